@@ -1,0 +1,88 @@
+namespace Tolvar.Engine;
+
+/// <summary>
+/// Advances, once per frame after the late updates, every animator, particle emitter, trail and interface
+/// tween of one world. Lists are walked over a copy so an animation event may switch objects off.
+/// </summary>
+public sealed class AnimationWorld
+{
+    private readonly World _world;
+    private readonly List<Animator> _animators = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Tween> _tweens = new();
+    private Animator[] _animatorSnapshot = new Animator[64];
+    private readonly List<Tween> _tweenSnapshot = new();
+
+    internal AnimationWorld(World world) => _world = world;
+
+    public int AnimatorCount => _animators.Count;
+    public int EmitterCount => _emitters.Count;
+
+    internal void RegisterAnimator(Animator a)
+    {
+        if (a.AnimSlot >= 0) return;
+        a.AnimSlot = _animators.Count;
+        _animators.Add(a);
+    }
+
+    internal void UnregisterAnimator(Animator a)
+    {
+        int slot = a.AnimSlot;
+        if (slot < 0) return;
+        int last = _animators.Count - 1;
+        var moved = _animators[last];
+        _animators[slot] = moved;
+        moved.AnimSlot = slot;
+        _animators.RemoveAt(last);
+        a.AnimSlot = -1;
+    }
+
+    internal void RegisterEmitter(ParticleEmitter e)
+    {
+        if (!_emitters.Contains(e)) _emitters.Add(e);
+    }
+
+    internal void UnregisterEmitter(ParticleEmitter e) => _emitters.Remove(e);
+
+    internal void RegisterTrail(TrailRenderer t)
+    {
+        if (!_trails.Contains(t)) _trails.Add(t);
+    }
+
+    internal void UnregisterTrail(TrailRenderer t) => _trails.Remove(t);
+
+    internal void AddTween(Tween t) => _tweens.Add(t);
+
+    internal void Advance()
+    {
+        var time = _world.Time;
+        float game = time.FrameDeltaTime, real = time.UnscaledDeltaTime;
+
+        int n = _animators.Count;
+        if (_animatorSnapshot.Length < n) _animatorSnapshot = new Animator[Math.Max(n, _animatorSnapshot.Length * 2)];
+        _animators.CopyTo(_animatorSnapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _animatorSnapshot[i];
+            _animatorSnapshot[i] = null!;
+            if (a.IsActiveAndEnabled) a.Advance(game, real);
+        }
+
+        for (int i = _emitters.Count - 1; i >= 0; i--)
+            if (i < _emitters.Count) _emitters[i].Simulate(game);
+        float now = time.GameTime;
+        for (int i = _trails.Count - 1; i >= 0; i--)
+            if (i < _trails.Count) _trails[i].Advance(now);
+
+        if (_tweens.Count > 0)
+        {
+            _tweenSnapshot.Clear();
+            _tweenSnapshot.AddRange(_tweens);
+            foreach (var t in _tweenSnapshot)
+            {
+                if (t.Step(t.RealTime ? real : game)) _tweens.Remove(t);
+            }
+        }
+    }
+}

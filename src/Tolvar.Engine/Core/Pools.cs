@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>
+/// A named pool of reusable objects. <see cref="Spawn"/> takes an idle object made from the same template
+/// (or makes one), names it uniquely, places it and switches it on; <see cref="Despawn"/> switches it off and
+/// keeps it, fields and all, for the next spawn. Pool objects live under the pool's holder in the active
+/// scene and go with that scene.
+/// </summary>
+public sealed class Pool
+{
+    private readonly World _world;
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> _idle = new();
+    private readonly Dictionary<SceneObject, int> _lives = new();
+    private readonly HashSet<SceneObject> _spawned = new();
+    private SceneObject? _holder;
+    private int _serial;
+
+    internal Pool(World world, string name)
+    {
+        _world = world;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Objects out of the pool now.</summary>
+    public int SpawnedCount => _spawned.Count;
+
+    /// <summary>Objects the pool has made in all.</summary>
+    public int CreatedCount { get; private set; }
+
+    public bool IsSpawned(SceneObject obj) => _spawned.Contains(obj);
+
+    private SceneObject Holder()
+    {
+        if (_holder is null || _holder.IsDestroyed || _holder.Scene != _world.ActiveScene)
+        {
+            _idle.Clear();
+            _spawned.Clear();
+            _lives.Clear();
+            _holder = new SceneObject($"Pool: {Name}");
+        }
+        return _holder;
+    }
+
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var holder = Holder();
+        SceneObject? obj = null;
+        if (_idle.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0 && obj is null)
+            {
+                var candidate = stack.Pop();
+                if (!candidate.IsDestroyed) obj = candidate;
+            }
+        }
+        if (obj is null)
+        {
+            obj = ObjectCloner.Instantiate(template, position, rotation, holder, activate: false);
+            CreatedCount++;
+        }
+        // Names double as ids in the game: every life of every object gets its own.
+        obj.Name = $"{template.Name}#{++_serial}";
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        _spawned.Add(obj);
+        _lives[obj] = _lives.TryGetValue(obj, out var n) ? n + 1 : 1;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>Takes the object back at once: it is switched off and kept for reuse.</summary>
+    public void Despawn(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!_spawned.Remove(obj)) return;
+        obj.SetActive(false);
+        var template = obj.SourceTemplate ?? obj;
+        if (!_idle.TryGetValue(template, out var stack)) _idle[template] = stack = new Stack<SceneObject>();
+        stack.Push(obj);
+    }
+
+    /// <summary>Takes the object back after <paramref name="delay"/> seconds of game time, unless it was
+    /// taken back and spawned again meanwhile (a later life is never cut short).</summary>
+    public void Despawn(SceneObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            Despawn(obj);
+            return;
+        }
+        int life = _lives.TryGetValue(obj, out var n) ? n : 0;
+        _world.Pools.Schedule(this, obj, life, _world.Time.GameTime + delay);
+    }
+
+    internal void DespawnIfLife(SceneObject obj, int life)
+    {
+        if (_lives.TryGetValue(obj, out var n) && n == life) Despawn(obj);
+    }
+}
+
+/// <summary>The named pools of one world.</summary>
+public sealed class PoolRegistry
+{
+    private struct Timed
+    {
+        public Pool Pool;
+        public SceneObject Object;
+        public int Life;
+        public float Due;
+    }
+
+    private readonly World _world;
+    private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
+    private readonly List<Timed> _timed = new();
+
+    internal PoolRegistry(World world) => _world = world;
+
+    public Pool this[string name]
+    {
+        get
+        {
+            if (!_pools.TryGetValue(name, out var p)) _pools[name] = p = new Pool(_world, name);
+            return p;
+        }
+    }
+
+    internal void Schedule(Pool pool, SceneObject obj, int life, float due) =>
+        _timed.Add(new Timed { Pool = pool, Object = obj, Life = life, Due = due });
+
+    internal void Advance()
+    {
+        float now = _world.Time.GameTime;
+        for (int i = 0; i < _timed.Count; i++)
+        {
+            var t = _timed[i];
+            if (t.Due > now) continue;
+            _timed.RemoveAt(i--);
+            t.Pool.DespawnIfLife(t.Object, t.Life);
+        }
+    }
+}
+
+/// <summary>Static access to the running world's pools ("Enemies", "Bullets", "Explosions", "Towers", "MoneyTags").</summary>
+public static class Pools
+{
+    public static Pool Get(string name) =>
+        (World.Current ?? throw new InvalidOperationException("No world is running.")).Pools[name];
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+
+namespace Tolvar.Engine;
+
+/// <summary>Opens web pages in the system browser; the desktop's own, or a recorder in tests.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri uri);
+}
+
+/// <summary>
+/// Opens an address with the platform's opener, started directly with the address as its one argument
+/// (never through a shell, so nothing in the address can run as a command).
+/// </summary>
+public sealed class SystemUrlOpener : IUrlOpener
+{
+    public void Open(Uri uri)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            psi.FileName = "rundll32.exe";
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
+        else psi.FileName = "xdg-open";
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Write($"Could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Records the addresses it was asked to open.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public readonly List<Uri> Opened = new();
+    public void Open(Uri uri) => Opened.Add(uri);
+}
+
+/// <summary>
+/// The application services of one run: web addresses, quitting, the data folder, frame rate and quality
+/// level requests. The host acts on the requests (the desktop window reads <see cref="TargetFrameRate"/>).
+/// </summary>
+public sealed class AppServices
+{
+    private string[] _qualityNames = { "Low", "Normal", "High" };
+
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>The per-user folder for the preferences store, logs and screenshots.</summary>
+    public string DataPath { get; set; } = string.Empty;
+
+    public string Version { get; set; } = "0.1.0";
+
+    public bool QuitRequested { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public IReadOnlyList<string> QualityNames => _qualityNames;
+    public int QualityLevel { get; private set; } = 1;
+
+    /// <summary>Set by the desktop when the player asks for edge smoothing (costly on software renderers).</summary>
+    public bool Antialiasing { get; set; }
+
+    public event Action<int>? QualityChanged;
+
+    public void SetQualityNames(params string[] names) => _qualityNames = names.Length > 0 ? names : new[] { "Normal" };
+
+    public void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        QualityLevel = Math.Clamp(index, 0, _qualityNames.Length - 1);
+        QualityChanged?.Invoke(QualityLevel);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!TryParseWebAddress(address, out var uri))
+        {
+            Log.Write($"Refused to open \"{address}\": only http and https addresses are opened.");
+            return false;
+        }
+        UrlOpener.Open(uri);
+        return true;
+    }
+
+    public static bool TryParseWebAddress(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address)) return false;
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+}
+
+/// <summary>Static access to the running world's application services.</summary>
+public static class App
+{
+    private static AppServices S => World.Current?.App ?? throw new InvalidOperationException("No world is running.");
+
+    public static bool OpenUrl(string address) => S.OpenUrl(address);
+    public static void Quit() => S.Quit();
+    public static string DataPath => S.DataPath;
+
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
+
+    public static IReadOnlyList<string> QualityNames => S.QualityNames;
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) => S.SetQualityLevel(index, applyExpensiveChanges);
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+public enum EmitterShape
+{
+    /// <summary>All particles start at the emitter.</summary>
+    Point,
+    /// <summary>Start anywhere inside a circle of <see cref="ParticleEmitter.ShapeRadius"/>, moving outwards.</summary>
+    Circle,
+    /// <summary>Start at the emitter, moving within <see cref="ParticleEmitter.ConeAngle"/> degrees of its up direction.</summary>
+    Cone,
+}
+
+/// <summary>One particle's values for <see cref="ParticleEmitter.Emit(in EmitParams, int)"/>; unset values come from the emitter.</summary>
+public struct EmitParams
+{
+    public Vector2? Position;
+    public Vector2? Velocity;
+    public float? Size;
+    public float? Lifetime;
+    public Color? Color;
+    public float? Rotation;
+}
+
+/// <summary>
+/// Particles simulated in world space on game time: emitted in bursts (<see cref="Emit(int)"/>), one by one
+/// with given values, over time (<see cref="RateOverTime"/>) or over distance moved (<see cref="RateOverDistance"/>,
+/// for track marks). <see cref="Emitting"/> switches the emission on and off; <see cref="Stop"/> ends emission
+/// while the living particles fade out. Colour and size are multiplied over each particle's life from the
+/// start values towards <see cref="EndColor"/> and <see cref="EndSizeFactor"/>.
+/// </summary>
+public sealed class ParticleEmitter : Renderer
+{
+    public struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Size;
+        public float Rotation;
+        public float AngularVelocity;
+        public Color Color;
+        public float Lifetime;
+        public float Age;
+    }
+
+    public Sprite? Sprite;
+    public int MaxParticles = 256;
+    public float StartLifetimeMin = 1f, StartLifetimeMax = 1f;
+    public float StartSpeedMin, StartSpeedMax;
+    public float StartSizeMin = 0.1f, StartSizeMax = 0.1f;
+
+    /// <summary>Start rotation in radians (counter-clockwise); <see cref="RandomRotation"/> adds a random turn.</summary>
+    public float StartRotation;
+    public bool RandomRotation;
+    public float AngularSpeedMin, AngularSpeedMax;
+    public Color StartColor = Color.White;
+    public Color StartColorAlt = Color.White;
+    public Color EndColor = Color.White.WithAlpha(0f);
+    public float EndSizeFactor = 1f;
+    public EmitterShape Shape = EmitterShape.Point;
+    public float ShapeRadius;
+    public float ConeAngle = 30f;
+    public Vector2 Gravity;
+
+    /// <summary>Fraction of velocity kept per second (1 = none lost).</summary>
+    public float Damping = 1f;
+
+    public float RateOverTime;
+    public float RateOverDistance;
+
+    /// <summary>Whether the emission (over time and distance) is on.</summary>
+    public bool Emitting = true;
+
+    public bool PlayOnEnable = true;
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private float _timeDebt, _distanceDebt;
+    private Vector2 _lastPosition;
+    private bool _hasLastPosition;
+
+    public int ParticleCount => _count;
+    public bool IsPlaying => _playing;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>The start lifetime (a single value; sets both ends of the range).</summary>
+    public float StartLifetime
+    {
+        get => StartLifetimeMax;
+        set { StartLifetimeMin = value; StartLifetimeMax = value; }
+    }
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        Owner.World!.Animation.RegisterEmitter(this);
+        _hasLastPosition = false;
+        if (PlayOnEnable) _playing = true;
+    }
+
+    internal override void EngineDisable()
+    {
+        base.EngineDisable();
+        Owner.World!.Animation.UnregisterEmitter(this);
+        _count = 0;
+    }
+
+    public void Play()
+    {
+        _playing = true;
+        _hasLastPosition = false;
+    }
+
+    /// <summary>Stops emitting; living particles finish their lives.</summary>
+    public void Stop() => _playing = false;
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles with the emitter's start values.</summary>
+    public void Emit(int count)
+    {
+        var p = Transform.Position;
+        var rng = Owner.World!.Random;
+        for (int i = 0; i < count; i++) Spawn(new Vector2(p.X, p.Y), rng, default);
+    }
+
+    /// <summary>Emits particles with the given values; the others come from the emitter.</summary>
+    public void Emit(in EmitParams values, int count)
+    {
+        var p = Transform.Position;
+        var origin = values.Position ?? new Vector2(p.X, p.Y);
+        var rng = Owner.World!.Random;
+        for (int i = 0; i < count; i++) Spawn(origin, rng, values);
+    }
+
+    private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
+    {
+        if (MaxParticles <= 0) return;
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
+        if (_count >= MaxParticles)
+        {
+            // Full: the oldest particle makes room.
+            Array.Copy(_particles, 1, _particles, 0, _count - 1);
+            _count--;
+        }
+        ref var q = ref _particles[_count++];
+        var pos = origin;
+        var dir = Vector2.Zero;
+        switch (Shape)
+        {
+            case EmitterShape.Circle:
+            {
+                float a = rng.Range(0f, MathF.Tau);
+                float r = ShapeRadius * MathF.Sqrt(rng.Range(0f, 1f));
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                pos += dir * r;
+                break;
+            }
+            case EmitterShape.Cone:
+            {
+                var up = Transform.Up;
+                float baseAngle = MathF.Atan2(up.Y, up.X);
+                float a = baseAngle + rng.Range(-ConeAngle, ConeAngle) * Mathf.Deg2Rad * 0.5f;
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                break;
+            }
+            default:
+            {
+                float a = rng.Range(0f, MathF.Tau);
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                break;
+            }
+        }
+        q.Position = pos;
+        q.Velocity = v.Velocity ?? dir * rng.Range(StartSpeedMin, StartSpeedMax);
+        q.Size = v.Size ?? rng.Range(StartSizeMin, StartSizeMax);
+        q.Lifetime = MathF.Max(0.001f, v.Lifetime ?? rng.Range(StartLifetimeMin, StartLifetimeMax));
+        q.Age = 0f;
+        q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
+        q.Rotation = v.Rotation ?? StartRotation + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
+        q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
+    }
+
+    /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
+    public (Color Color, float Size) Appearance(in Particle p)
+    {
+        float t = p.Age / p.Lifetime;
+        return (p.Color * Color.Lerp(Color.White, EndColor, t), p.Size * Mathf.LerpUnclamped(1f, EndSizeFactor, t));
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (dt > 0f)
+        {
+            int w = 0;
+            float keep = Damping >= 1f ? 1f : MathF.Pow(MathF.Max(0f, Damping), dt);
+            for (int i = 0; i < _count; i++)
+            {
+                var p = _particles[i];
+                p.Age += dt;
+                if (p.Age >= p.Lifetime) continue;
+                p.Velocity = (p.Velocity + Gravity * dt) * keep;
+                p.Position += p.Velocity * dt;
+                p.Rotation += p.AngularVelocity * dt;
+                _particles[w++] = p;
+            }
+            _count = w;
+        }
+        if (!_playing || !Emitting)
+        {
+            _hasLastPosition = false;
+            return;
+        }
+        var rng = Owner.World!.Random;
+        var pos3 = Transform.Position;
+        var pos = new Vector2(pos3.X, pos3.Y);
+        if (RateOverTime > 0f && dt > 0f)
+        {
+            _timeDebt += RateOverTime * dt;
+            while (_timeDebt >= 1f)
+            {
+                _timeDebt -= 1f;
+                Spawn(pos, rng, default);
+            }
+        }
+        if (RateOverDistance > 0f)
+        {
+            if (_hasLastPosition)
+            {
+                float moved = Vector2.Distance(pos, _lastPosition);
+                _distanceDebt += moved * RateOverDistance;
+                int n = (int)_distanceDebt;
+                _distanceDebt -= n;
+                for (int i = 0; i < n; i++)
+                {
+                    // Spread the marks along the way travelled this frame.
+                    var at = Vector2.Lerp(_lastPosition, pos, (i + 1f) / n);
+                    Spawn(at, rng, default);
+                }
+            }
+            _lastPosition = pos;
+            _hasLastPosition = true;
+        }
+    }
+}

@@ -75,15 +75,24 @@ internal sealed class LanguageTable
         return null;
     }
 
-    // The reader appends its own zero-based "Path: ... | LineNumber: ..." tail; the message already names the place.
+    // The reader appends its own zero-based "Path: ... | LineNumber: ..." tail and names .NET types; the message
+    // already names the place, and a translator needs to hear what kind of value belongs there.
     private static string ShortMessage(string message)
     {
+        const string conversion = "The JSON value could not be converted to ";
+        if (message.StartsWith(conversion, StringComparison.Ordinal))
+        {
+            string target = message[conversion.Length..];
+            if (target.StartsWith("System.String", StringComparison.Ordinal)) return "expected a string";
+            if (target.StartsWith("System.Collections", StringComparison.Ordinal)) return "expected an object of key-value pairs";
+            return "expected an object with \"texts\"";
+        }
         int cut = message.Length;
         int p = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (p >= 0) cut = Math.Min(cut, p);
         p = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (p >= 0) cut = Math.Min(cut, p);
-        return message[..cut].TrimEnd(' ', '|', '.') + ".";
+        return message[..cut].TrimEnd(' ', '|', '.');
     }
 }
 

@@ -131,17 +131,7 @@ public sealed class LocalizationService
     public string GetText(string? key)
     {
         if (string.IsNullOrEmpty(key)) return string.Empty;
-        var current = _current ?? _default;
-        if (current is not null && current.Texts.TryGetValue(key, out var text)) return text;
-        if (_default is not null && !ReferenceEquals(current, _default) && _default.Texts.TryGetValue(key, out text))
-        {
-            if (_reportedTexts.Add(key))
-                Log.WriteOnce($"Localization: text \"{key}\" is missing in \"{current!.Code}\"; showing the \"{_default.Code}\" text.");
-            return text;
-        }
-        if (_reportedTexts.Add(key))
-            Log.WriteOnce($"Localization: text \"{key}\" is missing{In(current)}; showing the key.");
-        return key;
+        return Lookup(key, image: false) ?? key;
     }
 
     /// <summary>Whether the current or the default language has a text for the key (nothing is logged).</summary>
@@ -153,21 +143,27 @@ public sealed class LocalizationService
     }
 
     /// <summary>The sprite name the language files give for an image key (current, then default language), or null.</summary>
-    public string? GetImageName(string? key)
+    public string? GetImageName(string? key) => string.IsNullOrEmpty(key) ? null : Lookup(key, image: true);
+
+    // Texts and images fall back alike; each missing key is reported once per language it was asked in.
+    private string? Lookup(string key, bool image)
     {
-        if (string.IsNullOrEmpty(key)) return null;
         var current = _current ?? _default;
-        if (current is not null && current.Images.TryGetValue(key, out var name)) return name;
-        if (_default is not null && _default.Images.TryGetValue(key, out name))
+        if (current is not null && Entries(current, image).TryGetValue(key, out var value)) return value;
+        var reported = image ? _reportedImages : _reportedTexts;
+        string kind = image ? "image" : "text";
+        if (_default is not null && !ReferenceEquals(current, _default) && Entries(_default, image).TryGetValue(key, out value))
         {
-            if (_reportedImages.Add(key))
-                Log.WriteOnce($"Localization: image \"{key}\" is missing in \"{current!.Code}\"; showing the \"{_default.Code}\" image.");
-            return name;
+            if (reported.Add(key))
+                Log.WriteOnce($"Localization: {kind} \"{key}\" is missing in \"{current!.Code}\"; showing the \"{_default.Code}\" {kind}.");
+            return value;
         }
-        if (_reportedImages.Add(key))
-            Log.WriteOnce($"Localization: image \"{key}\" is missing{In(current)}.");
+        if (reported.Add(key))
+            Log.WriteOnce($"Localization: {kind} \"{key}\" is missing{In(current)}{(image ? "." : "; showing the key.")}");
         return null;
     }
+
+    private static Dictionary<string, string> Entries(LanguageTable table, bool image) => image ? table.Images : table.Texts;
 
     /// <summary>The sprite for an image key, resolved through <see cref="SpriteLookup"/>; null (logged once) when unknown.</summary>
     public Sprite? GetImage(string? key)

@@ -47,6 +47,7 @@ public sealed class World
     public TimeState Time { get; }
     public GameRandom Random { get; }
     public AppServices App { get; } = new();
+    public LocalizationService Localization { get; } = new();
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }

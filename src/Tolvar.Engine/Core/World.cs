@@ -52,6 +52,20 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     internal PointerRouter Pointer { get; }
+
+    /// <summary>Layers whose colliders take the pointer in the world (the interface always does).</summary>
+    public int PointerLayerMask
+    {
+        get => Pointer.WorldLayerMask;
+        set => Pointer.WorldLayerMask = value;
+    }
+
+    /// <summary>Pixels a press travels before it becomes a drag of a slider or scroll view.</summary>
+    public float PointerDragThreshold
+    {
+        get => Pointer.DragThreshold;
+        set => Pointer.DragThreshold = value;
+    }
     public RenderWorld Rendering { get; }
     public UiWorld Interface { get; }
     public AnimationWorld Animation { get; }

@@ -74,9 +74,13 @@ public static class DataFolder
 
     private static string? Set(string? value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
 
-    private static string? Home(Func<string, string?> getEnv, Platform platform) =>
-        Set(getEnv(platform == Platform.Windows ? "USERPROFILE" : "HOME"))
-        ?? Set(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    private static string? Home(Func<string, string?> getEnv, Platform platform)
+    {
+        string? home = Set(getEnv(platform == Platform.Windows ? "USERPROFILE" : "HOME"))
+            ?? Set(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        if (home is null || home.Length == 1) return home;
+        return home.TrimEnd('/', platform == Platform.Windows ? '\\' : '/');
+    }
 
     /// <summary>A leading <c>~</c> means the home folder (shells do not expand it inside <c>--data-dir=~/x</c>).</summary>
     private static string ExpandHome(string path, string? home, Platform platform)

@@ -64,7 +64,7 @@ public static class DataFolder
                 if (home is not null) list.Add((Join(platform, home, "Library", "Application Support", "Tolvar"), "the home folder"));
                 break;
             default:
-                // The base directory specification ignores a relative XDG_DATA_HOME.
+                // XDG rules say a relative XDG_DATA_HOME is to be ignored.
                 if (Set(getEnv("XDG_DATA_HOME")) is { } xdg && xdg.StartsWith('/')) list.Add((Join(platform, xdg, "tolvar"), "$XDG_DATA_HOME"));
                 else if (home is not null) list.Add((Join(platform, home, ".local", "share", "tolvar"), "the home folder"));
                 break;

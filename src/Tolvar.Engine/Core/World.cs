@@ -48,6 +48,10 @@ public sealed class World
     public GameRandom Random { get; }
     public AppServices App { get; } = new();
     public LocalizationService Localization { get; } = new();
+
+    /// <summary>The persistent key-value store; the host opens the data folder's file when it has one.</summary>
+    public PreferencesStore Prefs { get; set; } = PreferencesStore.InMemory();
+
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }

@@ -92,7 +92,7 @@ internal static class SoundEffects
     public static SoundBuilder SniperShot()
     {
         // the sharpest crack in the game, then a darker tail and one echo off the hills
-        var b = new SoundBuilder(1.2f, 203);
+        var b = new SoundBuilder(1.0f, 203);
         b.Voice(0f, 0.04f).Noise(NoiseColor.White).HighPass(1200f).LowPass(9000f).Decay(0.006f, 0.0003f).Mix(1f);
         b.Voice(0f, 0.15f).Noise(NoiseColor.White).BandPass(2400f, q: 1.4f).Decay(0.03f, 0.0005f).Mix(0.6f);
         b.Voice(0f, 0.2f).Tone(Waveform.Sine, 210f, 80f, glide: 0.06f).Decay(0.045f, 0.001f).Mix(0.6f);
@@ -182,7 +182,7 @@ internal static class SoundEffects
     public static SoundBuilder TrooperDeath()
     {
         // a cartoon "oof": a falling buzz through two vowel formants, then the fall to the ground
-        var b = new SoundBuilder(0.55f, 302);
+        var b = new SoundBuilder(0.46f, 302);
         b.Voice(0f, 0.3f).Tone(Waveform.Saw, 175f, 95f, glide: 0.28f).BandPass(720f, 480f, 2.2f)
             .Adsr(0.015f, 0.08f, 0.6f, 0.12f).Mix(1f);
         b.Voice(0f, 0.3f).Tone(Waveform.Saw, 175f, 95f, glide: 0.28f).BandPass(1150f, 900f, 3f)
@@ -201,7 +201,7 @@ internal static class SoundEffects
 
     public static SoundBuilder VehicleDeath()
     {
-        var b = new SoundBuilder(1.7f, 304);
+        var b = new SoundBuilder(1.5f, 304);
         Blast(b, 0, 1.2f);
         // bits of the hull landing
         Clank(b, At(0.32f), 610f, 0.25f, 0.6f);
@@ -227,7 +227,7 @@ internal static class SoundEffects
     public static SoundBuilder TileDestroyed()
     {
         // one knock, then a shower of grains: dense at first, thinning out as the rubble settles
-        var b = new SoundBuilder(0.8f, 401);
+        var b = new SoundBuilder(0.62f, 401);
         Thud(b, 0, 150f, 0.9f);
         var random = b.Random;
         for (int i = 0; i < 28; i++)

@@ -274,11 +274,13 @@ public static class Synth
         }
     }
 
-    /// <summary>Gentle saturation: small signals pass nearly unchanged, peaks round off instead of clipping.</summary>
+    /// <summary>
+    /// Gentle saturation: quiet samples are amplified by <paramref name="drive"/>, loud ones round off towards ±1
+    /// instead of clipping, which thickens booms and tames peaks.
+    /// </summary>
     public static void SoftClip(Span<float> x, float drive)
     {
-        float norm = 1f / Saturate(drive);
-        for (int i = 0; i < x.Length; i++) x[i] = Saturate(x[i] * drive) * norm;
+        for (int i = 0; i < x.Length; i++) x[i] = Saturate(x[i] * drive);
     }
 
     // A rational stand-in for tanh: the same knee, smooth, flat at ±1 beyond ±3, and several times cheaper.

@@ -17,6 +17,14 @@ internal static class Instruments
         b.VoiceAt(at, Synth.ToSamples(seconds)).Tone(wave, Hz(midi)).LowPass(lowPass).Decay(tau, 0.003f).Mix(gain);
     }
 
+    /// <summary>The interface's toy-like note: a triangle with some muffled square mixed in for bite.</summary>
+    public static void ChipNote(SoundBuilder b, int at, float seconds, float midi, float tau, float gain, float square,
+        float lowPass)
+    {
+        Blip(b, at, seconds, midi, Waveform.Triangle, tau, gain);
+        Blip(b, at, seconds, midi, Waveform.Square, tau * 0.9f, gain * square, lowPass);
+    }
+
     public static void Kick(SoundBuilder b, int at, float gain)
     {
         b.VoiceAt(at, At(0.32f)).Tone(Waveform.Sine, 115f, 44f, glide: 0.07f).Decay(0.14f, 0.001f).Mix(gain);

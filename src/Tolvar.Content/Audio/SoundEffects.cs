@@ -23,10 +23,8 @@ internal static class SoundEffects
     {
         // a coin: a short note then a ringing one a fourth above
         var b = new SoundBuilder(0.42f, 102);
-        Blip(b, 0, 0.08f, 83f, Waveform.Square, 0.03f, 0.35f, 3500f);
-        Blip(b, 0, 0.08f, 83f, Waveform.Triangle, 0.03f, 0.5f);
-        Blip(b, At(0.07f), 0.34f, 88f, Waveform.Square, 0.09f, 0.3f, 3500f);
-        Blip(b, At(0.07f), 0.34f, 88f, Waveform.Triangle, 0.11f, 0.5f);
+        ChipNote(b, 0, 0.08f, 83f, 0.03f, 0.5f, 0.7f, 3500f);
+        ChipNote(b, At(0.07f), 0.34f, 88f, 0.1f, 0.5f, 0.6f, 3500f);
         Blip(b, At(0.07f), 0.2f, 100f, Waveform.Sine, 0.04f, 0.12f);
         return b;
     }
@@ -35,10 +33,8 @@ internal static class SoundEffects
     {
         // the coin falling: the same timbre stepping down, with a little rattle
         var b = new SoundBuilder(0.45f, 103);
-        Blip(b, 0, 0.09f, 86f, Waveform.Triangle, 0.035f, 0.5f);
-        Blip(b, 0, 0.09f, 86f, Waveform.Square, 0.03f, 0.25f, 3000f);
-        Blip(b, At(0.08f), 0.35f, 79f, Waveform.Triangle, 0.1f, 0.55f);
-        Blip(b, At(0.08f), 0.35f, 79f, Waveform.Square, 0.08f, 0.25f, 3000f);
+        ChipNote(b, 0, 0.09f, 86f, 0.035f, 0.5f, 0.5f, 3000f);
+        ChipNote(b, At(0.08f), 0.35f, 79f, 0.09f, 0.55f, 0.45f, 3000f);
         b.Voice(0.08f, 0.15f).Crackle(90f).BandPass(5000f, q: 2f).Decay(0.05f).Mix(0.8f);
         return b;
     }
@@ -51,8 +47,7 @@ internal static class SoundEffects
         {
             bool last = i == arpeggio.Length - 1;
             float len = last ? 0.45f : 0.12f, tau = last ? 0.14f : 0.05f;
-            Blip(b, At(0.065f * i), len, arpeggio[i], Waveform.Triangle, tau, 0.5f);
-            Blip(b, At(0.065f * i), len, arpeggio[i], Waveform.Square, tau * 0.8f, 0.2f, 2800f);
+            ChipNote(b, At(0.065f * i), len, arpeggio[i], tau, 0.5f, 0.4f, 2800f);
         }
         return b.Echo(0.09f, 0.3f, 0.25f);
     }

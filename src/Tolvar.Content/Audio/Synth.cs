@@ -59,6 +59,8 @@ public static class Synth
     public static double Oscillator(Span<float> dst, Waveform wave, float fromHz, float toHz, float gain = 1f,
         float glideSeconds = -1f, float vibratoHz = 0f, float vibratoDepth = 0f, double phase = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fromHz);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(toHz);
         int n = dst.Length;
         if (n == 0) return phase;
         int glide = glideSeconds < 0 ? n : Math.Max(1, ToSamples(glideSeconds));
@@ -211,6 +213,8 @@ public static class Synth
     /// <summary>One-pole low-pass whose cutoff moves exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
     public static void LowPass(Span<float> x, float fromHz, float toHz)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fromHz);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(toHz);
         int n = x.Length;
         if (n == 0) return;
         double hz = fromHz, step = Math.Pow(toHz / (double)fromHz, 1.0 / n);
@@ -248,6 +252,8 @@ public static class Synth
     /// </summary>
     public static void BandPass(Span<float> x, float fromHz, float toHz, float q)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fromHz);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(toHz);
         int n = x.Length;
         if (n == 0) return;
         double k = 1.0 / Math.Max(q, 0.1f);

@@ -29,7 +29,7 @@ public static class DataFiles
     /// <summary>Every data file under a folder ("levels"), by its path, in name order.</summary>
     public static IReadOnlyList<string> List(string folder)
     {
-        string p = Prefix + folder.Replace('/', '.').TrimEnd('.') + ".";
+        string p = Prefix + folder.TrimEnd('/') + "/";
         var names = new List<string>();
         foreach (var n in Assembly.GetManifestResourceNames())
             if (n.StartsWith(p, StringComparison.Ordinal)) names.Add(folder.TrimEnd('/') + "/" + n[p.Length..]);
@@ -60,7 +60,8 @@ public static class DataFiles
         }
     }
 
-    private static string ResourceName(string path) => Prefix + path.Replace('/', '.');
+    // Resources keep their folder in their name: "Tolvar.Content.levels/Level_01.jsonc".
+    private static string ResourceName(string path) => Prefix + path;
 
     private static string FirstSentence(string message)
     {

@@ -332,6 +332,7 @@ public sealed class World
         Disable(c);
         if (c.Awoken) c.OnDestroy();
         c.IsDestroyed = true;
+        c.EngineDestroyed();
         Scheduler.OwnerDestroyed(c);
         c.Owner.RemoveComponentInternal(c);
     }
@@ -356,6 +357,7 @@ public sealed class World
             if (c.IsDestroyed) continue;
             if (c.Awoken) c.OnDestroy();
             c.IsDestroyed = true;
+            c.EngineDestroyed();
             Scheduler.OwnerDestroyed(c);
         }
         obj.IsDestroyed = true;

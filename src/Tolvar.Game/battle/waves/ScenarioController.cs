@@ -39,7 +39,7 @@ public sealed class ScenarioController : Component
     public static ScenarioController? Current => _currentScenarioController;
 
     public int FinishedWaves => _finishedWaves;
-    public int StartedWaves => _index + 1;
+    public int StartedWaves => Math.Min(_index + 1, Waves.Count);
     public bool IsFinished => _isFinished;
 
     private FinishEventHandler FinishWaveHandler => _finishWave ??= FinishWave;

@@ -149,6 +149,21 @@ public sealed class Animator : Component
 
     private void Call(string method)
     {
+        // Events fire every step of a walk: each name is bound once to a delegate of this object's component.
+        _calls ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
+        if (!_calls.TryGetValue(method, out var call))
+        {
+            call = Bind(method);
+            _calls[method] = call;
+        }
+        if (call is not null) call();
+        else Log.WriteOnce($"Animation event \"{method}\" on \"{Owner.Name}\" found no operation of that name.");
+    }
+
+    private Dictionary<string, Action?>? _calls;
+
+    private Action? Bind(string method)
+    {
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -156,11 +171,9 @@ public sealed class Animator : Component
             if (c.IsDestroyed) continue;
             var m = Methods.GetOrAdd((c.GetType(), method), static key =>
                 key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-            if (m is null) continue;
-            m.Invoke(c, null);
-            return;
+            if (m is not null && m.ReturnType == typeof(void)) return (Action)Delegate.CreateDelegate(typeof(Action), c, m);
         }
-        Log.WriteOnce($"Animation event \"{method}\" on \"{Owner.Name}\" found no operation of that name.");
+        return null;
     }
 
     private void Apply(AnimationClip clip, float time)

@@ -1,10 +1,240 @@
-/// <summary>The machine gun, cannon and sniper towers; their shared orders live in static fields.</summary>
-public sealed class GunsTowerController : Component
+/// <summary>
+/// The machine gun, cannon and sniper towers: they keep the enemies inside their range, aim at the alive one
+/// with the least road left to the base (and keep that target until it dies, teleports or any enemy leaves),
+/// turn at 360 degrees per second, fire within 2 degrees of their target when their timer allows, and obey
+/// the player's order to shoot a destructible tile in reach before any enemy.
+/// </summary>
+public sealed class GunsTowerController : TowerBaseController
 {
+    /// <summary>Turrets turn at this many degrees per second of game time.</summary>
+    public const float TurnRate = 360f;
+
+    /// <summary>A turret fires once it is within this many degrees of its target.</summary>
+    public const float AimTolerance = 2f;
+
+    /// <summary>Half a tile: a tile is in reach when its centre is no further than the range plus this.</summary>
+    public const float TileReach = 0.64f;
+
     public static readonly HashSet<GunsTowerController> ActiveTowers = new();
+    public static TileController? LastTileToKill;
+
+    public SceneObject? _effectorIcon;
+    private SceneObject? _towerBody;
+    private GunTowerLevelContoller? _towerLevelContoller;
+    public TileController? CurrentTileToKill;
+    public EnemyBaseController? CurrentEnemy;
+    public GunsTurretLevelInfo[] Levels = Array.Empty<GunsTurretLevelInfo>();
+    private CircleCollider2D? _rangeCollider;
+    private float _lastShot;
+    private readonly List<EnemyBaseController> _enemies = new();
+    private Animator? _animator;
+    private float _shotPeriod;
+    private float _damage;
+    private float _range;
+    private bool _isAiming;
+    private int _penetrationCount;
+    private float _splashDamage;
+    private EnemyDieEventHandler? _onEnemyDie;
 
     static GunsTowerController() => StaticState.Register(ResetStaticFields);
 
-    /// <summary>Forgets the towers and the tile order of the last level.</summary>
-    public static void ResetStaticFields() => ActiveTowers.Clear();
+    private GunsTurretLevelInfo Level => Levels[CurrentLevel];
+    private EnemyDieEventHandler DieHandler => _onEnemyDie ??= OnEnemyDie;
+
+    public float Firerate => Level.Firerate;
+    public float Damage => Level.Damage;
+    public int PenetrationCount => Level.PenetrationCount;
+    public float SplashDamage => Level.SplashDamage;
+
+    public override int? NextLevelPrice => NextPrice(Levels, CurrentLevel);
+    public override int CurrentLevelPrice => Level.BuyPrice;
+    public override int SellPrice => Level.SellPrice;
+    public override string? LevelName => Level.Name;
+    public override string DronName => Name;
+    public override int InstallPrice => PriceIfUnlocked(Levels[0].UpgradeName, Levels[0].BuyPrice);
+    public override TowerLevelController? CurrentBody => Level.Body;
+    public override float Range => Level.Range;
+    public override float CurrentRange => _range;
+
+    public IReadOnlyList<EnemyBaseController> EnemiesInRange => _enemies;
+    public bool IsAiming => _isAiming;
+    public SceneObject? TurretPart => _towerBody;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _rangeCollider = GetComponent<CircleCollider2D>();
+        _lastShot = 0f;
+        foreach (var l in Levels) l.ApplyUpgrades();
+        ApplySettings(true);
+    }
+
+    public void ApplySettings(bool resetRotation)
+    {
+        var r = Quaternion.Identity;
+        if (resetRotation && _towerBody is not null) r = _towerBody.Transform.Rotation;
+        _towerLevelContoller = CurrentBody as GunTowerLevelContoller;
+        if (_towerLevelContoller is not null)
+        {
+            _towerBody = _towerLevelContoller.Tower;
+            if (_towerBody is not null) _towerBody.Transform.Rotation = r;
+        }
+        var level = Level;
+        _shotPeriod = 60f / level.Firerate;
+        _damage = level.Damage;
+        _range = level.Range * RangeMulitplier;
+        if (_rangeCollider is not null) _rangeCollider.Radius = _range;
+        _penetrationCount = level.PenetrationCount;
+        _splashDamage = _damage * level.SplashDamage;
+    }
+
+    public override void ApplyRangeMultipler()
+    {
+        _range = Range * RangeMulitplier;
+        if (_rangeCollider is not null) _rangeCollider.Radius = _range;
+        _effectorIcon?.SetActive(RangeMulitplier > 1f);
+    }
+
+    public override void Respawn()
+    {
+        ActiveTowers.Add(this);
+        CurrentTileToKill = null;
+        TryLocateCurrentTile();
+        CurrentLevel = 0;
+        _enemies.Clear();
+        _lastShot = 0f;
+        _isAiming = false;
+        CurrentEnemy = null;
+        ShowLevelBody();
+        ApplySettings(true);
+        _effectorIcon?.SetActive(RangeMulitplier > 1f);
+    }
+
+    private void ShowLevelBody()
+    {
+        foreach (var l in Levels) l.Body?.Owner.SetActive(false);
+        CurrentBody?.Owner.SetActive(true);
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var enemy = other.Owner.GetComponent<EnemyBaseController>();
+        if (enemy is null || !enemy.IsAlive || _enemies.Contains(enemy)) return;
+        _enemies.Add(enemy);
+        CurrentEnemy ??= GetAliveEnemy();
+        enemy.OnDie += DieHandler;
+    }
+
+    protected override void OnTriggerExit(Collider2D other)
+    {
+        var enemy = other.Owner.GetComponent<EnemyBaseController>();
+        if (enemy is null) return;
+        _enemies.Remove(enemy);
+        enemy.OnDie -= DieHandler;
+        CurrentEnemy = GetAliveEnemy();
+    }
+
+    private void OnEnemyDie(EnemyBaseController enemy, bool teleported)
+    {
+        _enemies.Remove(enemy);
+        enemy.OnDie -= DieHandler;
+        if (CurrentEnemy == enemy) CurrentEnemy = GetAliveEnemy();
+    }
+
+    /// <summary>The alive enemy with the least road left; on a tie the one that came first.</summary>
+    private EnemyBaseController? GetAliveEnemy()
+    {
+        EnemyBaseController? best = null;
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            var e = _enemies[i];
+            if (!e.IsAlive) continue;
+            if (best is null || e.DistanceToBaseReal < best.DistanceToBaseReal) best = e;
+        }
+        return best;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (GameProcessManager.State != GameStates.PLAY) return;
+        float d = Time.DeltaTime;
+        if (CurrentTileToKill is not null && !CurrentTileToKill.IsAlive) CurrentTileToKill = null;
+        DistructableObject? target = CurrentTileToKill;
+        if (target is null && CurrentEnemy is not null && CurrentEnemy.IsAlive) target = CurrentEnemy;
+        if (target is not null && _towerBody is not null)
+        {
+            var tp = target.Transform.Position;
+            var mp = Transform.Position;
+            var w = Rotations.FromUpTo(new Vector3(tp.X - mp.X, tp.Y - mp.Y, 0f));
+            float a = _towerBody.Transform.EulerZ;
+            float b = Rotations.EulerZ(w);
+            float next = Mathf.MoveTowardsAngle(a, b, TurnRate * d);
+            var n = Rotations.FromEulerZ(next);
+            // Measured the short way round, so 359.5 and 0.5 degrees count as one apart.
+            _isAiming = MathF.Abs(Mathf.DeltaAngle(Rotations.EulerZ(n), b)) > AimTolerance;
+            if (_lastShot >= _shotPeriod) _lastShot = _shotPeriod;
+            _towerBody.Transform.Rotation = n;
+            if (_lastShot >= _shotPeriod && !_isAiming)
+            {
+                _lastShot -= _shotPeriod * MathF.Floor(_lastShot / _shotPeriod);
+                _towerLevelContoller?.Shot(_damage, _splashDamage, _penetrationCount, CurrentTileToKill ?? (DistructableObject)CurrentEnemy!, _towerBody.Transform.Rotation);
+            }
+        }
+        _lastShot += d;
+    }
+
+    public override void LevelUp()
+    {
+        if (CurrentLevel + 1 >= Levels.Length) return;
+        CurrentLevel++;
+        ShowLevelBody();
+        ApplySettings(true);
+        TryLocateCurrentTile();
+        GameProcessManager.SpendMoney(CurrentLevelPrice);
+    }
+
+    public override void Sell()
+    {
+        GameProcessManager.AddMoney(SellPrice);
+        _animator?.SetTrigger("Sell");
+        ActiveTowers.Remove(this);
+        DespawmTower();
+        foreach (var e in _enemies) e.OnDie -= DieHandler;
+        _enemies.Clear();
+    }
+
+    /// <summary>Orders every gun tower with the tile in reach to shoot it.</summary>
+    public static void KillTile(TileController tileController)
+    {
+        if (LastTileToKill is not null && LastTileToKill != tileController) LastTileToKill.IsSelected = false;
+        LastTileToKill = tileController;
+        GameUIController.ShowKillTileSelector(tileController);
+        foreach (var t in ActiveTowers) t.SetAimTile(tileController);
+    }
+
+    public static void AbortKilling()
+    {
+        GameUIController.HideKillTileSelector();
+        foreach (var t in ActiveTowers) t.CurrentTileToKill = null;
+    }
+
+    public static void ResetStaticFields()
+    {
+        LastTileToKill = null;
+        ActiveTowers.Clear();
+    }
+
+    private void SetAimTile(TileController tileController)
+    {
+        var tp = tileController.Transform.Position;
+        var mp = Transform.Position;
+        float dist = Vector2.Distance(new Vector2(tp.X, tp.Y), new Vector2(mp.X, mp.Y));
+        CurrentTileToKill = dist - TileReach <= CurrentRange ? tileController : null;
+    }
+
+    private void TryLocateCurrentTile()
+    {
+        var tile = LastTileToKill;
+        if (tile is not null && tile.IsSelected && tile.IsAlive) SetAimTile(tile);
+    }
 }

@@ -1,0 +1,89 @@
+/// <summary>Raised by a tower's despawn with the tower itself.</summary>
+public delegate void OnDronDestroyHandler(TowerBaseController tower);
+
+/// <summary>
+/// What every tower shares: prices, names, the current level's body and range, the player's actions (level
+/// up, sell), the radars' range multipliers (the largest wins) and the despawn that tells the tile, the
+/// radars and an open menu that the tower has gone.
+/// </summary>
+public abstract class TowerBaseController : Component
+{
+    public bool Selected;
+    public TileController? CurrentTileController;
+    public int CurrentLevel;
+    public SceneObject? RootObject;
+    public new string Name = string.Empty;
+    private Dictionary<string, float>? _activeRangeMods;
+    protected float _rangeMulitplier = 1f;
+
+    public event OnDronDestroyHandler? OnDronDestroy;
+
+    public abstract int? NextLevelPrice { get; }
+    public abstract int CurrentLevelPrice { get; }
+    public abstract int SellPrice { get; }
+    public abstract string? LevelName { get; }
+    public abstract string DronName { get; }
+    public abstract int InstallPrice { get; }
+    public abstract TowerLevelController? CurrentBody { get; }
+    public abstract float Range { get; }
+    public abstract float CurrentRange { get; }
+    public abstract void LevelUp();
+    public abstract void Sell();
+    public abstract void ApplyRangeMultipler();
+    public abstract void Respawn();
+
+    public float RangeMulitplier => _rangeMulitplier;
+
+    /// <summary>The tower's id towards enemies and other towers: its root object's name (unique per life).</summary>
+    public string Id => (RootObject ?? Owner).Name;
+
+    /// <summary>The root object spawned from the pool.</summary>
+    protected SceneObject Root => RootObject ?? Owner;
+
+    public void DespawmTower()
+    {
+        _activeRangeMods = new Dictionary<string, float>(StringComparer.Ordinal);
+        _rangeMulitplier = 1f;
+        OnDronDestroy?.Invoke(this);
+        Pools.Get("Towers").Despawn(Root);
+    }
+
+    public void AddRangeMultiplier(string id, float value)
+    {
+        _activeRangeMods ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _activeRangeMods.TryAdd(id, value);
+        UpdateRangeMultiplier();
+    }
+
+    public void RemoveRangeMultiplier(string id)
+    {
+        if (_activeRangeMods is null || !_activeRangeMods.Remove(id)) return;
+        UpdateRangeMultiplier();
+    }
+
+    private void UpdateRangeMultiplier()
+    {
+        float m = 1f;
+        foreach (var v in _activeRangeMods!.Values)
+            if (v > m) m = v;
+        _rangeMulitplier = m;
+        ApplyRangeMultipler();
+    }
+
+    /// <summary>The level-0 price of a kind with level records: −1 when the hangar upgrade behind it is not bought or the level does not allow it.</summary>
+    protected static int PriceIfUnlocked(string upgradeName, int buyPrice) =>
+        ProgressManager.Instance.GetUpgrade(upgradeName) == UpgradeStates.Sold && GameProcessManager.AllowedUpgrades.Contains(upgradeName)
+            ? buyPrice
+            : -1;
+
+    /// <summary>The next level's price, −1 when it is not available, no value at the last level.</summary>
+    protected static int? NextPrice<T>(T[] levels, int current) where T : TowerLevelRecord =>
+        current + 1 < levels.Length ? (levels[current + 1].IsAvailable ? levels[current + 1].BuyPrice : -1) : null;
+
+    /// <summary>Hides every level's body, then shows the current one.</summary>
+    protected void ShowOnly(TowerLevelController? current, IEnumerable<TowerLevelController?> bodies)
+    {
+        foreach (var b in bodies) b?.Owner.SetActive(false);
+        current?.Owner.SetActive(true);
+    }
+}

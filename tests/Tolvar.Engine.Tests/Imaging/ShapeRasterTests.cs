@@ -162,26 +162,35 @@ public class ShapeRasterTests
         Assert.Equal(255, Alpha(img, 32, 8)); // the top point
     }
 
-    [Fact]
-    public void Inside_stroke_of_a_union_follows_only_the_outer_edge()
+    /// <summary>
+    /// Two discs and a block whose top edge passes just above the point where the discs' edges cross: at
+    /// that edge all three parts are shallow, though the spot lies deep inside the whole (the heart-icon case).
+    /// </summary>
+    private static Shape ThreePartUnion() => Shape.Union(
+        Shape.Circle(new(24, 32), 14), Shape.Circle(new(40, 32), 14), Shape.Rectangle(new Rect(16, 42, 32, 16)));
+
+    [Theory]
+    [InlineData(StrokeAlign.Inside)]
+    [InlineData(StrokeAlign.Center)]
+    public void Stroke_of_a_union_follows_only_its_outer_edge(StrokeAlign align)
     {
-        // Two overlapping discs: their own edges cross inside the union and must not be outlined.
-        var a = Shape.Circle(new(24, 32), 14);
-        var b = Shape.Circle(new(40, 32), 14);
-        var union = a.Union(b);
         var img = new RasterImage(64, 64);
-        img.Stroke(union, 2f, Color.White, StrokeAlign.Inside);
-        for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float depth = -MathF.Min(Vector2.Distance(p, new(24, 32)) - 14, Vector2.Distance(p, new(40, 32)) - 14);
-            // Depth to the real outline: inside both discs it is at least the deeper of the two.
-            bool insideBoth = Vector2.Distance(p, new(24, 32)) < 14 && Vector2.Distance(p, new(40, 32)) < 14;
-            if (insideBoth) depth = MathF.Max(14 - Vector2.Distance(p, new(24, 32)), 14 - Vector2.Distance(p, new(40, 32)));
-            if (depth > 3.2f) Assert.True(Alpha(img, x, y) == 0, $"pixel ({x},{y}) {depth:F1} px inside is stroked");
-            if (depth is > 0.3f and < 1.5f && !insideBoth) Assert.True(Alpha(img, x, y) > 100, $"outline pixel ({x},{y}) is missing");
-        }
+        img.Stroke(ThreePartUnion(), 2f, Color.White, align);
+        for (int y = 39; y <= 45; y++)
+        for (int x = 29; x <= 35; x++)
+            Assert.True(Alpha(img, x, y) == 0, $"pixel ({x},{y}) deep inside is stroked ({Alpha(img, x, y)})");
+        Assert.True(Alpha(img, 10, 32) > 200, "the left edge of the first disc is outlined");
+        Assert.True(Alpha(img, 32, 57) > 200, "the bottom of the block is outlined");
+    }
+
+    [Fact]
+    public void Shadow_of_a_union_is_even_inside()
+    {
+        var img = new RasterImage(64, 64);
+        img.DropShadow(ThreePartUnion(), Vector2.Zero, blur: 6f, alpha: 1f);
+        for (int y = 39; y <= 45; y++)
+        for (int x = 29; x <= 35; x++)
+            Assert.Equal(255, Alpha(img, x, y));
     }
 
     [Theory]

@@ -13,24 +13,26 @@ public sealed partial class RasterImage
 {
     private const float Inv255 = 1f / 255f;
 
-    public RasterImage(int width, int height)
+    public RasterImage(int width, int height) : this(width, height, new byte[PixelBytes(width, height)])
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"An image needs a positive size, not {width}x{height}.");
-        Width = width;
-        Height = height;
-        Pixels = new byte[checked(width * height * 4)];
     }
 
     /// <summary>Wraps existing pixels (not copied).</summary>
     public RasterImage(int width, int height, byte[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"An image needs a positive size, not {width}x{height}.");
-        if (pixels.Length != (long)width * height * 4)
-            throw new ArgumentException($"{pixels.Length} bytes do not make a {width}x{height} RGBA image ({(long)width * height * 4} needed).", nameof(pixels));
+        int needed = PixelBytes(width, height);
+        if (pixels.Length != needed)
+            throw new ArgumentException($"{pixels.Length} bytes do not make a {width}x{height} RGBA image ({needed} needed).", nameof(pixels));
         Width = width;
         Height = height;
         Pixels = pixels;
+    }
+
+    private static int PixelBytes(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"An image needs a positive size, not {width}x{height}.");
+        return checked(width * height * 4);
     }
 
     public int Width { get; }

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tolvar.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs;
+
+namespace Tolvar.Desktop;
+
+/// <summary>
+/// Draws each sorting layer marked static (<see cref="SortingLayers.SetStatic"/>, e.g. the ground) once into
+/// a picture covering all its sprites at their own density, and then only that picture each frame. The
+/// picture is drawn again when anything about the layer's renderers changes (which, where, how big, turned,
+/// tinted): a fingerprint of them is compared every frame, which costs far less than drawing them. Particle
+/// emitters and trails on a static layer are drawn live over the picture.
+/// </summary>
+internal sealed class StaticLayerCache : IDisposable
+{
+    private const int MaxSide = 4096;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private sealed class Entry
+    {
+        public RL.RenderTexture2D Target;
+        public bool HasTarget;
+        public int Fingerprint;
+        public Rect Bounds;
+    }
+
+    private readonly WorldRenderer _owner;
+    private readonly Dictionary<int, Entry> _entries = new();
+
+    public StaticLayerCache(WorldRenderer owner) => _owner = owner;
+
+    /// <summary>How many times a static layer was drawn into its picture (for tests and statistics).</summary>
+    public int Rebuilds { get; private set; }
+
+    public void Draw(int layer, List<Renderer> list, int start, int end, in WorldView view)
+    {
+        if (!_entries.TryGetValue(layer, out var entry))
+        {
+            entry = new Entry();
+            _entries[layer] = entry;
+        }
+        var (fingerprint, bounds, density) = Measure(list, start, end);
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            DrawLive(list, start, end, view);
+            return;
+        }
+        if (!entry.HasTarget || entry.Fingerprint != fingerprint)
+            Rebuild(entry, list, start, end, bounds, density, fingerprint);
+
+        // The picture, upside down as render targets are, with its colours already multiplied by alpha.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(RL.BlendMode.AlphaPremultiply);
+        var b = entry.Bounds;
+        var tl = view.ToPixels(new Vector2(b.X, b.YMax));
+        var br = view.ToPixels(new Vector2(b.XMax, b.Y));
+        Quads.Rect(entry.Target.Texture.Id, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, new UvRect(0, 1, 1, 0), new RL.Color(255, 255, 255, 255));
+        Raylib.EndBlendMode();
+        for (int i = start; i < end; i++)
+            if (list[i] is ParticleEmitter or TrailRenderer) _owner.DrawOne(list[i], view);
+    }
+
+    private void DrawLive(List<Renderer> list, int start, int end, in WorldView view)
+    {
+        for (int i = start; i < end; i++) _owner.DrawOne(list[i], view);
+    }
+
+    /// <summary>A fingerprint of what the baked renderers look like, the world rectangle they cover and the finest density among them.</summary>
+    internal static (int Fingerprint, Rect Bounds, float Density) Measure(List<Renderer> list, int start, int end)
+    {
+        var hash = new HashCode();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float density = 0f;
+        for (int i = start; i < end; i++)
+        {
+            var r = list[i];
+            if (r is ParticleEmitter or TrailRenderer) continue;
+            var t = r.Transform;
+            var p = t.Position;
+            var q = t.Rotation;
+            var s = t.LossyScale;
+            hash.Add(r.Serial);
+            hash.Add(p);
+            hash.Add(q);
+            hash.Add(s);
+            float reach;
+            switch (r)
+            {
+                case SpriteRenderer sr when sr.Sprite is { } sprite:
+                    hash.Add(sprite);
+                    hash.Add(sr.Color);
+                    hash.Add(sr.FlipX);
+                    hash.Add(sr.FlipY);
+                    hash.Add(sprite.Texture.Version);
+                    var size = sprite.WorldSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+                    reach = size.Length();
+                    density = MathF.Max(density, sprite.PixelsPerUnit / MathF.Max(1e-3f, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y))));
+                    break;
+                case WorldText wt:
+                    hash.Add(wt.Text);
+                    hash.Add(wt.Color);
+                    hash.Add(wt.CharacterSize);
+                    hash.Add(wt.Anchor);
+                    reach = wt.CharacterSize * (wt.Text.Length + 2);
+                    break;
+                default:
+                    continue;
+            }
+            minX = MathF.Min(minX, p.X - reach);
+            minY = MathF.Min(minY, p.Y - reach);
+            maxX = MathF.Max(maxX, p.X + reach);
+            maxY = MathF.Max(maxY, p.Y + reach);
+        }
+        if (minX > maxX) return (hash.ToHashCode(), default, 0f);
+        return (hash.ToHashCode(), new Rect(minX, minY, maxX - minX, maxY - minY), density <= 0f ? 100f : density);
+    }
+
+    private void Rebuild(Entry entry, List<Renderer> list, int start, int end, Rect bounds, float density, int fingerprint)
+    {
+        density = MathF.Min(density, MathF.Min(MaxSide / bounds.Width, MaxSide / bounds.Height));
+        int w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * density));
+        int h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * density));
+        // Whole pixels: the picture's rectangle grows to a whole number of its pixels.
+        bounds = new Rect(bounds.X, bounds.Y, w / density, h / density);
+        if (entry.HasTarget && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            entry.HasTarget = false;
+        }
+        if (!entry.HasTarget)
+        {
+            entry.Target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(entry.Target.Texture, RL.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(entry.Target.Texture, RL.TextureWrap.Clamp);
+            entry.HasTarget = true;
+        }
+        var view = new WorldView(bounds.Center, bounds.Height * 0.5f, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(entry.Target);
+        Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up properly, leaving premultiplied colour for the screen.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
+        for (int i = start; i < end; i++)
+            if (list[i] is not (ParticleEmitter or TrailRenderer)) _owner.DrawOne(list[i], view);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        entry.Fingerprint = fingerprint;
+        entry.Bounds = bounds;
+        Rebuilds++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+    }
+}

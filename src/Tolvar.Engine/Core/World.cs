@@ -47,6 +47,9 @@ public sealed class World
     public TimeState Time { get; }
     public GameRandom Random { get; }
     public AppServices App { get; } = new();
+
+    /// <summary>The persistent key-value store; the host opens the data folder's file when it has one.</summary>
+    public PreferencesStore Prefs { get; set; } = PreferencesStore.InMemory();
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }

@@ -18,6 +18,7 @@ public class GameHost
         screen.Height = Options.ScreenHeight;
         screen.Dpi = Options.Dpi;
         World.App.DataPath = Options.DataDirectory ?? string.Empty;
+        if (!string.IsNullOrEmpty(Options.DataDirectory)) World.Prefs = PreferencesStore.Open(Options.DataDirectory);
     }
 
     public HostOptions Options { get; }
@@ -29,6 +30,9 @@ public class GameHost
         World.Current = World;
         World.RunFrame(realDeltaTime);
     }
+
+    /// <summary>Ends the run: makes unsaved preference writes durable.</summary>
+    public virtual void Shutdown() => World.Prefs.Save();
 
     /// <summary>Loads a registered scene at once (the first scene of a run).</summary>
     public Scene LoadScene(string name) => World.Scenes.Load(name);

@@ -47,6 +47,7 @@ public sealed class World
     public TimeState Time { get; }
     public GameRandom Random { get; }
     public AppServices App { get; } = new();
+    public LocalizationService Localization { get; } = new();
 
     /// <summary>The persistent key-value store; the host opens the data folder's file when it has one.</summary>
     public PreferencesStore Prefs { get; set; } = PreferencesStore.InMemory();

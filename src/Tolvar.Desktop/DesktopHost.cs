@@ -119,8 +119,11 @@ public sealed class DesktopHost : GameHost, IDisposable
         UpdateScreen();
         ApplyFrameRate();
         base.RunFrame(realDeltaTime);
-        Draw();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalSeconds, _worldRenderer!.Drawn);
+        long updated = Stopwatch.GetTimestamp();
+        Draw(out long issued);
+        long shown = Stopwatch.GetTimestamp();
+        Stats.Add(Stopwatch.GetElapsedTime(start, updated).TotalSeconds, Stopwatch.GetElapsedTime(updated, issued).TotalSeconds,
+            Stopwatch.GetElapsedTime(issued, shown).TotalSeconds, _worldRenderer!.Drawn);
     }
 
     private void HandleWindowKeys()
@@ -172,7 +175,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    private void Draw()
+    private void Draw(out long issued)
     {
         var screen = World.Rendering.Screen;
         var camera = World.Rendering.MainCamera;
@@ -181,6 +184,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         if (camera is not null) _worldRenderer!.Draw(World, WorldView.Of(camera, screen.Width, screen.Height));
         _interfaceRenderer!.Draw(World, new CanvasView(screen.Width, screen.Height));
         if (_captureTo is not null) Capture();
+        issued = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
     }
 
@@ -220,21 +224,29 @@ public sealed class DesktopHost : GameHost, IDisposable
     }
 }
 
-/// <summary>How long frames took to update and draw (without the wait for the frame rate).</summary>
+/// <summary>Where the frames' time went: the game's update, issuing the drawing, and showing the frame (which also waits for the frame rate).</summary>
 public sealed class FrameStats
 {
     public int Frames { get; private set; }
-    public double Seconds { get; private set; }
+    public double UpdateSeconds { get; private set; }
+    public double DrawSeconds { get; private set; }
+    public double PresentSeconds { get; private set; }
     public int LastRenderers { get; private set; }
 
-    public void Add(double seconds, int renderers)
+    public void Add(double update, double draw, double present, int renderers)
     {
         Frames++;
-        Seconds += seconds;
+        UpdateSeconds += update;
+        DrawSeconds += draw;
+        PresentSeconds += present;
         LastRenderers = renderers;
     }
 
+    public double FramesPerSecond => Frames == 0 ? 0 : Frames / (UpdateSeconds + DrawSeconds + PresentSeconds);
+
     public string Summary() => Frames == 0
         ? "No frames were drawn."
-        : $"Drew {Frames} frames, {Seconds / Frames * 1000.0:0.00} ms each to update and draw ({LastRenderers} renderers in the last).";
+        : $"Drew {Frames} frames at {FramesPerSecond:0} a second: update {UpdateSeconds / Frames * 1000.0:0.00} ms, "
+          + $"drawing {DrawSeconds / Frames * 1000.0:0.00} ms, showing {PresentSeconds / Frames * 1000.0:0.00} ms a frame "
+          + $"({LastRenderers} renderers drawn in the last).";
 }

@@ -39,7 +39,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.None);
         try
         {
-            Raylib.InitAudioDevice();
+            NativeQuiet.Run(Raylib.InitAudioDevice);
         }
         finally
         {

@@ -39,9 +39,9 @@ internal sealed class GpuTextures : IDisposable
         return uploaded;
     }
 
-    public static unsafe RL.Texture2D Upload(byte[] rgba, int width, int height, bool smooth)
+    public static unsafe RL.Texture2D Upload(byte[] rgba, int width, int height, bool smooth, int bleedPasses = 4)
     {
-        var pixels = Bleed(rgba, width, height);
+        var pixels = Bleed(rgba, width, height, bleedPasses);
         fixed (byte* p = pixels)
         {
             var image = new RL.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };

@@ -12,6 +12,9 @@ namespace Tolvar.Desktop;
 /// picture is drawn again when anything about the layer's renderers changes (which, where, how big, turned,
 /// tinted): a fingerprint of them is compared every frame, which costs far less than drawing them. Particle
 /// emitters and trails on a static layer are drawn live over the picture.
+/// The picture is made in a render target, then read back once and turned into an ordinary straight-alpha
+/// texture: it then draws with the same blending as every sprite, in the same batch, without the flushes a
+/// change of blend mode would cost each frame.
 /// </summary>
 internal sealed class StaticLayerCache : IDisposable
 {
@@ -20,8 +23,8 @@ internal sealed class StaticLayerCache : IDisposable
 
     private sealed class Entry
     {
-        public RL.RenderTexture2D Target;
-        public bool HasTarget;
+        public RL.Texture2D Picture;
+        public bool HasPicture;
         public int Fingerprint;
         public Rect Bounds;
     }
@@ -44,29 +47,23 @@ internal sealed class StaticLayerCache : IDisposable
         var (fingerprint, bounds, density) = Measure(list, start, end);
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {
-            DrawLive(list, start, end, view);
+            for (int i = start; i < end; i++) _owner.DrawOne(list[i], view);
             return;
         }
-        if (!entry.HasTarget || entry.Fingerprint != fingerprint)
+        if (!entry.HasPicture || entry.Fingerprint != fingerprint)
             Rebuild(entry, list, start, end, bounds, density, fingerprint);
 
-        // The picture, upside down as render targets are, with its colours already multiplied by alpha.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(RL.BlendMode.AlphaPremultiply);
         var b = entry.Bounds;
-        var tl = view.ToPixels(new Vector2(b.X, b.YMax));
-        var br = view.ToPixels(new Vector2(b.XMax, b.Y));
-        Quads.Rect(entry.Target.Texture.Id, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, new UvRect(0, 1, 1, 0), new RL.Color(255, 255, 255, 255));
-        Raylib.EndBlendMode();
+        if (view.MayShow(b.Center, b.Width * 0.5f + b.Height * 0.5f))
+        {
+            var tl = view.ToPixels(new Vector2(b.X, b.YMax));
+            var br = view.ToPixels(new Vector2(b.XMax, b.Y));
+            // Rows come back from the render target bottom first.
+            Quads.Rect(entry.Picture.Id, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, new UvRect(0, 1, 1, 0), new RL.Color(255, 255, 255, 255));
+        }
         for (int i = start; i < end; i++)
             if (list[i] is ParticleEmitter or TrailRenderer) _owner.DrawOne(list[i], view);
     }
-
-    private void DrawLive(List<Renderer> list, int start, int end, in WorldView view)
-    {
-        for (int i = start; i < end; i++) _owner.DrawOne(list[i], view);
-    }
-
     /// <summary>A fingerprint of what the baked renderers look like, the world rectangle they cover and the finest density among them.</summary>
     internal static (int Fingerprint, Rect Bounds, float Density) Measure(List<Renderer> list, int start, int end)
     {
@@ -117,45 +114,68 @@ internal sealed class StaticLayerCache : IDisposable
         return (hash.ToHashCode(), new Rect(minX, minY, maxX - minX, maxY - minY), density <= 0f ? 100f : density);
     }
 
-    private void Rebuild(Entry entry, List<Renderer> list, int start, int end, Rect bounds, float density, int fingerprint)
+    private unsafe void Rebuild(Entry entry, List<Renderer> list, int start, int end, Rect bounds, float density, int fingerprint)
     {
         density = MathF.Min(density, MathF.Min(MaxSide / bounds.Width, MaxSide / bounds.Height));
         int w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * density));
         int h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * density));
         // Whole pixels: the picture's rectangle grows to a whole number of its pixels.
         bounds = new Rect(bounds.X, bounds.Y, w / density, h / density);
-        if (entry.HasTarget && (entry.Target.Texture.Width != w || entry.Target.Texture.Height != h))
-        {
-            Raylib.UnloadRenderTexture(entry.Target);
-            entry.HasTarget = false;
-        }
-        if (!entry.HasTarget)
-        {
-            entry.Target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(entry.Target.Texture, RL.TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(entry.Target.Texture, RL.TextureWrap.Clamp);
-            entry.HasTarget = true;
-        }
+        var target = Raylib.LoadRenderTexture(w, h);
         var view = new WorldView(bounds.Center, bounds.Height * 0.5f, w, h);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(entry.Target);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
-        // Colour blends as usual; coverage adds up properly, leaving premultiplied colour for the screen.
+        // Colour blends as usual and coverage adds up, which leaves colour multiplied by alpha in the target.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
         for (int i = start; i < end; i++)
             if (list[i] is not (ParticleEmitter or TrailRenderer)) _owner.DrawOne(list[i], view);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        byte[] pixels;
+        try
+        {
+            pixels = new byte[w * h * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+        }
+        Unpremultiply(pixels);
+        if (entry.HasPicture) Raylib.UnloadTexture(entry.Picture);
+        entry.Picture = GpuTextures.Upload(pixels, w, h, smooth: true, bleedPasses: 1);
+        entry.HasPicture = true;
         entry.Fingerprint = fingerprint;
         entry.Bounds = bounds;
         Rebuilds++;
     }
 
+    /// <summary>Divides colour by alpha again: RGBA with colour multiplied by alpha becomes straight RGBA.</summary>
+    internal static void Unpremultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            if (a == 0)
+            {
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 0;
+                continue;
+            }
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + a / 2) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + a / 2) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + a / 2) / a);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            if (e.HasPicture) Raylib.UnloadTexture(e.Picture);
         _entries.Clear();
     }
 }

@@ -118,7 +118,12 @@ internal sealed class FontCache : IDisposable
         var codepoints = bold ? _boldCodepoints : _codepoints;
         RL.Font font = default;
         if (File.Exists(path))
+        {
+            // A few tall capitals (Ĵ) overhang the size; Raylib says so once per bake, which is noise here.
+            Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
             font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        }
         baked = new Baked { Size = size };
         if (font.Texture.Id != 0 && font.GlyphCount == codepoints.Length)
         {

@@ -90,6 +90,8 @@ internal static class ShowcaseInterface
         // A toggle with its check mark.
         var toggleObj = Rect(panel, "Sound", new Vector2(0, 1), new Vector2(60, y), new Vector2(880, 64), new Vector2(0, 1));
         var toggle = toggleObj.AddComponent<Toggle>();
+        // An invisible image over the whole row, so a press on the label switches it too.
+        toggleObj.AddComponent<Image>().Color = Color.Clear;
         var box = new SceneObject("Box", toggleObj);
         box.AddComponent<RectTransform>().At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
         var boxImage = box.AddComponent<Image>();

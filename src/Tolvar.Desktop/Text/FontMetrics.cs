@@ -85,7 +85,7 @@ public sealed class FontMetrics
     public static FontMetrics Parse(ReadOnlySpan<byte> font)
     {
         int numTables = U16(font, 4);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1, os2 = -1;
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, os2 = -1, loca = -1, glyf = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
@@ -98,6 +98,8 @@ public sealed class FontMetrics
                 case 0x686D7478: hmtx = offset; break; // hmtx
                 case 0x636D6170: cmap = offset; break; // cmap
                 case 0x4F532F32: os2 = offset; break;  // OS/2
+                case 0x6C6F6361: loca = offset; break; // loca
+                case 0x676C7966: glyf = offset; break; // glyf
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("a required table (head, hhea, hmtx, cmap) is missing");
@@ -106,10 +108,17 @@ public sealed class FontMetrics
         float ascent = S16(font, hhea + 4) / em;
         float descent = -S16(font, hhea + 6) / em;
         int metricsCount = U16(font, hhea + 34);
+        var glyphOf = ReadCmap(font, cmap);
         float capHeight = 0.7f;
         if (os2 >= 0 && U16(font, os2) >= 2) capHeight = S16(font, os2 + 88) / em;
+        else if (loca >= 0 && glyf >= 0 && glyphOf['H'] > 0)
+        {
+            // Older fonts do not state it: the top of the 'H' outline is the height of a capital.
+            int g = glyphOf['H'];
+            int at = S16(font, head + 50) == 0 ? U16(font, loca + g * 2) * 2 : checked((int)BinaryPrimitives.ReadUInt32BigEndian(font.Slice(loca + g * 4, 4)));
+            capHeight = S16(font, glyf + at + 8) / em;
+        }
 
-        var glyphOf = ReadCmap(font, cmap);
         var advance = new float[65536];
         Array.Fill(advance, float.NaN);
         for (int c = 0; c < 65536; c++)

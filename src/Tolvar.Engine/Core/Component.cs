@@ -89,6 +89,9 @@ public abstract class Component
     internal virtual void EngineEnable() { }
     internal virtual void EngineDisable() { }
 
+    /// <summary>Engine-side hook run once when the component is destroyed, after OnDestroy.</summary>
+    internal virtual void EngineDestroyed() { }
+
     // ---- helpers ----
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);

@@ -138,7 +138,7 @@ public sealed class PoolRegistry
         for (int i = 0; i < _timed.Count; i++)
         {
             var t = _timed[i];
-            if (t.Due > now) continue;
+            if (t.Due > now + Wait.Tolerance) continue;
             _timed.RemoveAt(i--);
             t.Pool.DespawnIfLife(t.Object, t.Life);
         }

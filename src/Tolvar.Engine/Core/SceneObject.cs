@@ -147,11 +147,20 @@ public sealed class SceneObject
             throw new InvalidOperationException($"\"{Name}\" must be a root object to survive scene loads.");
         DetachFromRoots();
         AttachAsRoot(World.PersistentScene);
+        RefreshActiveInHierarchy(); // the surviving scene is always awake
     }
 
     // ---- components ----
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component and sets it up before it wakes (its Awake sees the values).</summary>
+    public T AddComponent<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        return (T)AddComponent(c);
+    }
 
     public Component AddComponent(Type type)
     {

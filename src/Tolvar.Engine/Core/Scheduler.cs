@@ -13,6 +13,9 @@ public sealed class Wait : IWaitCondition
 {
     private enum Kind { Frames, GameSeconds, RealSeconds }
 
+    /// <summary>Clocks are sums of float frame times; this keeps a wait from ending a frame late by rounding.</summary>
+    internal const float Tolerance = 1e-5f;
+
     private readonly Kind _kind;
     private readonly float _amount;
     private float _start = float.NaN;
@@ -46,9 +49,9 @@ public sealed class Wait : IWaitCondition
             case Kind.Frames:
                 return --_framesLeft <= 0;
             case Kind.GameSeconds:
-                return time.GameTime - _start >= _amount;
+                return time.GameTime - _start + Tolerance >= _amount;
             default:
-                return time.RealtimeSinceStartup - _start >= _amount;
+                return time.RealtimeSinceStartup - _start + Tolerance >= _amount;
         }
     }
 
@@ -154,7 +157,7 @@ public sealed class Scheduler
             for (int i = 0; i < _delayed.Count; i++)
             {
                 var d = _delayed[i];
-                if (d.Due > now) continue;
+                if (d.Due > now + Wait.Tolerance) continue;
                 if (best < 0 || d.Due < _delayed[best].Due || (d.Due == _delayed[best].Due && d.Order < _delayed[best].Order))
                     best = i;
             }

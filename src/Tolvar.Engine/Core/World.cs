@@ -51,10 +51,25 @@ public sealed class World
 
     /// <summary>The persistent key-value store; the host opens the data folder's file when it has one.</summary>
     public PreferencesStore Prefs { get; set; } = PreferencesStore.InMemory();
+
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     internal PointerRouter Pointer { get; }
+
+    /// <summary>Layers whose colliders take the pointer in the world (the interface always does).</summary>
+    public int PointerLayerMask
+    {
+        get => Pointer.WorldLayerMask;
+        set => Pointer.WorldLayerMask = value;
+    }
+
+    /// <summary>Pixels a press travels before it becomes a drag of a slider or scroll view.</summary>
+    public float PointerDragThreshold
+    {
+        get => Pointer.DragThreshold;
+        set => Pointer.DragThreshold = value;
+    }
     public RenderWorld Rendering { get; }
     public UiWorld Interface { get; }
     public AnimationWorld Animation { get; }
@@ -317,6 +332,7 @@ public sealed class World
         Disable(c);
         if (c.Awoken) c.OnDestroy();
         c.IsDestroyed = true;
+        c.EngineDestroyed();
         Scheduler.OwnerDestroyed(c);
         c.Owner.RemoveComponentInternal(c);
     }
@@ -341,6 +357,7 @@ public sealed class World
             if (c.IsDestroyed) continue;
             if (c.Awoken) c.OnDestroy();
             c.IsDestroyed = true;
+            c.EngineDestroyed();
             Scheduler.OwnerDestroyed(c);
         }
         obj.IsDestroyed = true;

@@ -64,7 +64,7 @@ public static class DataFolder
                 if (home is not null) list.Add((Join(platform, home, "Library", "Application Support", "Tolvar"), "the home folder"));
                 break;
             default:
-                // The base directory specification ignores a relative XDG_DATA_HOME.
+                // XDG rules say a relative XDG_DATA_HOME is to be ignored.
                 if (Set(getEnv("XDG_DATA_HOME")) is { } xdg && xdg.StartsWith('/')) list.Add((Join(platform, xdg, "tolvar"), "$XDG_DATA_HOME"));
                 else if (home is not null) list.Add((Join(platform, home, ".local", "share", "tolvar"), "the home folder"));
                 break;
@@ -74,9 +74,13 @@ public static class DataFolder
 
     private static string? Set(string? value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
 
-    private static string? Home(Func<string, string?> getEnv, Platform platform) =>
-        Set(getEnv(platform == Platform.Windows ? "USERPROFILE" : "HOME"))
-        ?? Set(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    private static string? Home(Func<string, string?> getEnv, Platform platform)
+    {
+        string? home = Set(getEnv(platform == Platform.Windows ? "USERPROFILE" : "HOME"))
+            ?? Set(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        if (home is null || home.Length == 1) return home;
+        return home.TrimEnd('/', platform == Platform.Windows ? '\\' : '/');
+    }
 
     /// <summary>A leading <c>~</c> means the home folder (shells do not expand it inside <c>--data-dir=~/x</c>).</summary>
     private static string ExpandHome(string path, string? home, Platform platform)

@@ -74,6 +74,15 @@ public sealed class ParticleEmitter : Renderer
 
     public bool PlayOnEnable = true;
 
+    /// <summary>Turns each particle's sprite along its flight (sparks), instead of its own rotation.</summary>
+    public bool AlignToVelocity;
+
+    /// <summary>
+    /// Keeps the living particles (and draws them) after the emitter's object is switched off, emitting no
+    /// more: track marks and footprints stay on the road after their vehicle or soldier has gone.
+    /// </summary>
+    public bool KeepParticlesWhenOff;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _playing;
@@ -94,6 +103,7 @@ public sealed class ParticleEmitter : Renderer
 
     internal override void EngineEnable()
     {
+        Orphaned = false;
         base.EngineEnable();
         Owner.World!.Animation.RegisterEmitter(this);
         _hasLastPosition = false;
@@ -102,9 +112,35 @@ public sealed class ParticleEmitter : Renderer
 
     internal override void EngineDisable()
     {
+        if (KeepParticlesWhenOff && _count > 0)
+        {
+            // Stay registered for simulation and drawing until the last particle is gone.
+            Orphaned = true;
+            return;
+        }
         base.EngineDisable();
         Owner.World!.Animation.UnregisterEmitter(this);
         _count = 0;
+    }
+
+    /// <summary>Switched off but still showing its last particles.</summary>
+    internal bool Orphaned;
+
+    internal override void EngineDestroyed()
+    {
+        Orphaned = false;
+        _count = 0;
+        Owner.World?.Rendering.Unregister(this);
+        Owner.World?.Animation.UnregisterEmitter(this);
+    }
+
+    /// <summary>Called when an orphaned emitter's last particle is gone, or its object is on again.</summary>
+    internal void EndOrphan()
+    {
+        Orphaned = false;
+        if (IsActiveAndEnabled) return;
+        Owner.World?.Rendering.Unregister(this);
+        Owner.World?.Animation.UnregisterEmitter(this);
     }
 
     public void Play()
@@ -207,6 +243,11 @@ public sealed class ParticleEmitter : Renderer
                 _particles[w++] = p;
             }
             _count = w;
+        }
+        if (Orphaned)
+        {
+            if (_count == 0) EndOrphan();
+            return;
         }
         if (!_playing || !Emitting)
         {

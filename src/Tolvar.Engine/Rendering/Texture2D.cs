@@ -6,9 +6,8 @@ namespace Tolvar.Engine;
 /// </summary>
 public sealed class Texture2D
 {
+    // Never reset: art is built once per process and shared by every world, so ids stay unique for the run.
     private static int _nextId;
-
-    static Texture2D() => StaticState.Register(() => _nextId = 0);
 
     public Texture2D(string name, int width, int height, byte[]? pixels = null)
     {

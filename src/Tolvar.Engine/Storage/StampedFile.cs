@@ -21,7 +21,7 @@ internal static class StampedFile
     public static FileStream CreateNew(string folder, string prefix, string suffix, out string path)
     {
         string stamp = Stamp(DateTime.UtcNow);
-        for (int counter = 0; counter < MaxAttempts; counter++)
+        for (int counter = FirstCounter(folder, prefix, stamp, suffix), end = counter + MaxAttempts; counter < end; counter++)
         {
             path = Path.Combine(folder, NameFor(prefix, stamp, counter, suffix));
             try
@@ -46,7 +46,7 @@ internal static class StampedFile
         string prefix = Path.GetFileName(source) + infix;
         string stamp = Stamp(DateTime.UtcNow);
         bool isFolder = Directory.Exists(source);
-        for (int counter = 0; counter < MaxAttempts; counter++)
+        for (int counter = FirstCounter(folder, prefix, stamp, string.Empty), end = counter + MaxAttempts; counter < end; counter++)
         {
             string target = Path.Combine(folder, NameFor(prefix, stamp, counter, string.Empty));
             if (Exists(target)) continue;
@@ -64,6 +64,19 @@ internal static class StampedFile
         throw new IOException($"no free name for {prefix}{stamp}");
     }
 
+    /// <summary>
+    /// The counter after the highest one of this stamp already in the folder, so a new name always sorts
+    /// after the existing ones, even when an older file of the same second was deleted meanwhile.
+    /// </summary>
+    private static int FirstCounter(string folder, string prefix, string stamp, string suffix)
+    {
+        int next = 0;
+        if (!Directory.Exists(folder)) return next;
+        foreach (var (s, counter, _) in Parse(folder, prefix + stamp + "*", prefix, suffix))
+            if (s == stamp) next = Math.Max(next, counter + 1);
+        return next;
+    }
+
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
     /// <summary>
@@ -72,8 +85,21 @@ internal static class StampedFile
     /// </summary>
     public static List<string> List(string folder, string prefix, string suffix)
     {
+        var found = Parse(folder, prefix + "*" + suffix, prefix, suffix);
+        found.Sort(static (a, b) =>
+        {
+            int c = string.CompareOrdinal(a.Stamp, b.Stamp);
+            return c != 0 ? c : a.Counter.CompareTo(b.Counter);
+        });
+        var result = new List<string>(found.Count);
+        foreach (var f in found) result.Add(f.Path);
+        return result;
+    }
+
+    private static List<(string Stamp, int Counter, string Path)> Parse(string folder, string pattern, string prefix, string suffix)
+    {
         var found = new List<(string Stamp, int Counter, string Path)>();
-        foreach (var path in Directory.EnumerateFiles(folder, prefix + "*" + suffix))
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, pattern))
         {
             string name = Path.GetFileName(path);
             if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(suffix, StringComparison.Ordinal)) continue;
@@ -89,13 +115,6 @@ internal static class StampedFile
             }
             found.Add((stamp, counter, path));
         }
-        found.Sort(static (a, b) =>
-        {
-            int c = string.CompareOrdinal(a.Stamp, b.Stamp);
-            return c != 0 ? c : a.Counter.CompareTo(b.Counter);
-        });
-        var result = new List<string>(found.Count);
-        foreach (var f in found) result.Add(f.Path);
-        return result;
+        return found;
     }
 }

@@ -1,0 +1,5 @@
+using Tolvar.Bench;
+
+// Plain harness: prints its figures. `dotnet run -c Release --project bench/Tolvar.Bench -- [physics|all]`
+var which = args.Length > 0 ? args[0] : "all";
+if (which is "physics" or "all") PhysicsBench.Run();

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Tolvar.Engine;
+
+namespace Tolvar.Content;
+
+/// <summary>
+/// Every sound of the game by name, synthesised on first use and kept. Effects are mastered near full scale
+/// by how prominent they should be (rapid fire and clicks quieter); music sits at about -6 dBFS so effects
+/// read over it.
+/// </summary>
+public static class SoundBank
+{
+    private readonly record struct Recipe(string Name, float PeakDb, Func<SoundBuilder> Make, bool Loop = false);
+
+    private static readonly Recipe[] Recipes =
+    [
+        new("ui_click", -10f, SoundEffects.UiClick),
+        new("ui_buy", -4f, SoundEffects.UiBuy),
+        new("ui_sell", -4f, SoundEffects.UiSell),
+        new("ui_upgrade", -3f, SoundEffects.UiUpgrade),
+        new("ui_locked", -5f, SoundEffects.UiLocked),
+        new("mg_shot", -6f, SoundEffects.MgShot),
+        new("cannon_shot", -1.5f, SoundEffects.CannonShot),
+        new("sniper_shot", -2f, SoundEffects.SniperShot),
+        new("bullet_hit", -8f, SoundEffects.BulletHit),
+        new("cannon_splash", -2f, SoundEffects.CannonSplash),
+        new("mine_blast", -1f, SoundEffects.MineBlast),
+        new("portal_open", -3f, SoundEffects.PortalOpen),
+        new("teleport_zap", -4f, SoundEffects.TeleportZap),
+        new("freeze_hum", -9f, SoundEffects.FreezeHum, Loop: true),
+        new("radar_ping", -6f, SoundEffects.RadarPing),
+        new("trooper_hit", -6f, SoundEffects.TrooperHit),
+        new("trooper_death", -4f, SoundEffects.TrooperDeath),
+        new("vehicle_hit", -5f, SoundEffects.VehicleHit),
+        new("vehicle_death", -1f, SoundEffects.VehicleDeath),
+        new("robot_death", -1.5f, SoundEffects.RobotDeath),
+        new("tile_destroyed", -3f, SoundEffects.TileDestroyed),
+        new("life_lost", -3f, SoundEffects.LifeLost),
+        new("wave_start", -2f, SoundEffects.WaveStart),
+        new("win", -2f, SoundEffects.Win),
+        new("lose", -3f, SoundEffects.Lose),
+        new("music_menu", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Menu), Loop: true),
+        new("music_battle_1", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Battle1), Loop: true),
+        new("music_battle_2", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Battle2), Loop: true),
+    ];
+
+    /// <summary>The peak level of every music track.</summary>
+    public const float MusicPeakDb = -6f;
+
+    private static readonly Dictionary<string, Recipe> ByName = Recipes.ToDictionary(r => r.Name, StringComparer.Ordinal);
+
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
+
+    // A new host gets fresh clips: the old ones may carry a handle from the previous audio backend.
+    static SoundBank() => StaticState.Register(Cache.Clear);
+
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);
+
+    public static bool Contains(string name) => ByName.ContainsKey(name);
+
+    /// <summary>Whether the clip is made to repeat seamlessly (the music and the freeze hum): play it with looping on.</summary>
+    public static bool IsLoop(string name) => ByName.TryGetValue(name, out var r) ? r.Loop : throw Unknown(name);
+
+    private static KeyNotFoundException Unknown(string name) =>
+        new($"Unknown sound \"{name}\". Known sounds: {string.Join(", ", Names)}.");
+
+    /// <summary>The clip named <paramref name="name"/>, built the first time it is asked for.</summary>
+    public static AudioClip Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!ByName.ContainsKey(name)) throw Unknown(name);
+        return Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Build(n))).Value;
+    }
+
+    /// <summary>For names that come from data: false (and a warning in the log) instead of an exception.</summary>
+    public static bool TryGet(string? name, out AudioClip? clip)
+    {
+        clip = null;
+        if (name is null || !ByName.ContainsKey(name))
+        {
+            Log.WriteOnce($"Sound: unknown sound \"{name}\"; it will not play.");
+            return false;
+        }
+        clip = Get(name);
+        return true;
+    }
+
+    /// <summary>Builds every clip now, spread over the cores, so nothing is synthesised in the middle of play.</summary>
+    public static void Preload() => Parallel.ForEach(Names, n => Get(n));
+
+    /// <summary>Writes every clip as <c>name.wav</c> into <paramref name="folder"/> for listening; returns the paths.</summary>
+    public static IReadOnlyList<string> ExportAll(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        Preload();
+        var paths = new List<string>(Names.Count);
+        foreach (var name in Names)
+        {
+            string path = Path.Combine(folder, name + ".wav");
+            WavWriter.Write(path, Get(name));
+            paths.Add(path);
+        }
+        return paths;
+    }
+
+    /// <summary>Synthesises a clip afresh, bypassing the cache.</summary>
+    internal static AudioClip Build(string name)
+    {
+        if (!ByName.TryGetValue(name, out var recipe)) throw Unknown(name);
+        var builder = recipe.Make();
+        if (builder.Loop != recipe.Loop)
+            throw new InvalidOperationException($"Sound \"{name}\" is listed as {(recipe.Loop ? "a loop" : "a one-shot")} but its recipe says otherwise.");
+        return builder.Build(recipe.Name, recipe.PeakDb);
+    }
+}
+
+/// <summary>The game's three tracks.</summary>
+internal static class MusicTracks
+{
+    // F major, I-vi-IV-V, unhurried: 16 bars at 84 BPM is 45.7 s
+    public static readonly MusicStyle Menu = new(7101, 84f, 16, 53, false, [0, 5, 3, 4], MusicFeel.Calm);
+
+    // D minor march, i-VI-III-VII: 20 bars at 112 BPM is 42.9 s
+    public static readonly MusicStyle Battle1 = new(7202, 112f, 20, 50, true, [0, 5, 2, 6], MusicFeel.March);
+
+    // E minor drive, i-iv-VII-III then i-VI-iv-VII: 24 bars at 128 BPM is 45.0 s
+    public static readonly MusicStyle Battle2 = new(7303, 128f, 24, 52, true, [0, 3, 6, 2, 0, 5, 3, 6], MusicFeel.Drive);
+}

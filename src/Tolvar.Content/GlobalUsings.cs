@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Tolvar;
+global using Tolvar.Engine;

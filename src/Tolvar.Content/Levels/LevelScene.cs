@@ -1,0 +1,113 @@
+namespace Tolvar.Content;
+
+/// <summary>
+/// Builds a level's scene from its data file: settings, camera, ground, roads, enemy templates, the scenario
+/// driver with its waves, the effects and the shared effects source, the base, and the wave counter and banner.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Registers every shipped level under its name ("Level_01" ...).</summary>
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var name in LevelLoader.LevelNames())
+        {
+            var n = name;
+            scenes.Register(n, _ => Build(LevelLoader.Load(n)));
+        }
+    }
+
+    public static void Build(LevelData level)
+    {
+        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+        BattleLayers.Configure(world);
+
+        var settings = new SceneObject("LevelSettings");
+        settings.AddComponent<LevelSettingsInitializer>(s =>
+        {
+            s.StartFunds = level.StartFunds;
+            s.StartLifes = level.StartLifes;
+            s.LevelCompleteReward = level.CompleteReward;
+            s.TopAnchor = level.TopAnchor;
+            s.BottomAnchor = level.BottomAnchor;
+            s.LeftAnchor = level.LeftAnchor;
+            s.RightAnchor = level.RightAnchor;
+        });
+
+        BuildCamera(level);
+        GroundView.Build(level);
+
+        var roads = new List<PathController>();
+        for (int i = 0; i < level.Roads.Count; i++)
+        {
+            var points = level.Roads[i].Points;
+            var road = new SceneObject($"Road_{i + 1}");
+            roads.Add(road.AddComponent<PathController>(p =>
+            {
+                p.Positions = points;
+                p.Width = level.Width;
+                p.Height = level.Height;
+                p.TileSize = level.TileSize;
+            }));
+        }
+
+        var templates = new SceneObject("EnemyTemplates");
+        templates.AddComponent<TemplateInitializer>(t =>
+        {
+            foreach (var type in KindsUsed(level))
+                t.Templates.Add(new EnemyTemplateContainer { Type = type, Template = EnemyTemplates.Create(type) });
+        });
+
+        Effects.Build();
+        var audio = new SceneObject("Audio");
+        var source = audio.AddComponent<AudioSource>();
+        audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
+
+        var baseObj = new SceneObject("Base") { Layer = BattleLayers.Base };
+        baseObj.Transform.Position = new Vector3(level.BasePosition, 0);
+        baseObj.AddComponent<BoxCollider2D>().Size = new Vector2(level.TileWorldSize, level.TileWorldSize);
+        baseObj.AddComponent<BaseController>();
+        BaseLook.Attach(baseObj, level);
+
+        var hud = BattleHud.Build();
+        var scenario = new SceneObject("Scenario");
+        scenario.AddComponent<ScenarioController>(s =>
+        {
+            s.WaveTextController = hud.Banner;
+            s.WavesInfo = hud.WaveCounter;
+            foreach (var w in level.Waves)
+            {
+                var wave = new EnemyWave
+                {
+                    DeltaTimeSinceLastWave = w.Delay,
+                    TutorialEventId = w.TutorialEventId,
+                    EventTimeSinceStart = w.EventTime,
+                };
+                foreach (var g in w.Groups)
+                    wave.EnemyGroups.Add(new EnemyGroup { StartTime = g.Start, Delta = g.Delta, Path = roads[g.Road], Type = g.Enemy, Count = g.Count });
+                s.Waves.Add(wave);
+            }
+        });
+    }
+
+    private static IEnumerable<EnemyType> KindsUsed(LevelData level)
+    {
+        var used = new SortedSet<EnemyType>();
+        foreach (var w in level.Waves)
+            foreach (var g in w.Groups) used.Add(g.Enemy);
+        return used;
+    }
+
+    private static void BuildCamera(LevelData level)
+    {
+        var cam = new SceneObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        float s = level.TileWorldSize;
+        // The grid's centre: columns and rows run from −W/2 and −H/2 in whole tiles.
+        float cx = s * (level.Width - level.Width / 2) - s * level.Width * 0.5f;
+        float cy = s * (level.Height - level.Height / 2) - s * level.Height * 0.5f;
+        cam.Transform.Position = new Vector3(cx, cy, -10f);
+        float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
+        camera.OrthographicSize = MathF.Max(s * level.Height * 0.5f, s * level.Width * 0.5f / aspect) * 1.02f;
+        camera.BackgroundColor = Color.FromHex("#3C5A2E");
+    }
+}

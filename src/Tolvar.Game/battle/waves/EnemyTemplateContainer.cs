@@ -1,0 +1,8 @@
+namespace Tolvar;
+
+[Serializable]
+public sealed class EnemyTemplateContainer
+{
+    public EnemyType Type;
+    public SceneObject? Template;
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tolvar.Engine;
+
+namespace Tolvar.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnTriggerEnter(Collider2D other) => Events.Add("enter " + other.Owner.Name);
+        protected internal override void OnTriggerStay(Collider2D other) => Events.Add("stay " + other.Owner.Name);
+        protected internal override void OnTriggerExit(Collider2D other) => Events.Add("exit " + other.Owner.Name);
+    }
+
+    private static (SceneObject Obj, Recorder Rec) Circle(string name, Vector2 at, float radius, bool moving, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = new Vector3(at, 0);
+        o.AddComponent<CircleCollider2D>().Radius = radius;
+        if (moving) o.AddComponent<Rigidbody2D>();
+        return (o, o.AddComponent<Recorder>());
+    }
+
+    [Fact]
+    public void A_mover_entering_staying_and_leaving_a_static_area_is_reported_to_both()
+    {
+        var host = new HeadlessHost();
+        var (tower, towerRec) = Circle("tower", Vector2.Zero, 2f, moving: false);
+        var (enemy, enemyRec) = Circle("enemy", new Vector2(5, 0), 0.2f, moving: true);
+        host.Step(1, 0.02f);
+        Assert.Empty(towerRec.Events);
+
+        enemy.Transform.Position = new Vector3(1, 0, 0);
+        host.Step(1, 0.02f);
+        host.Step(1, 0.02f);
+        enemy.Transform.Position = new Vector3(9, 0, 0);
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter enemy", "stay enemy", "exit enemy" }, towerRec.Events);
+        Assert.Equal(new[] { "enter tower", "stay tower", "exit tower" }, enemyRec.Events);
+    }
+
+    [Fact]
+    public void Two_static_areas_never_report_each_other()
+    {
+        var host = new HeadlessHost();
+        var (_, a) = Circle("a", Vector2.Zero, 1f, moving: false);
+        var (_, b) = Circle("b", new Vector2(0.5f, 0), 1f, moving: false);
+        host.Step(3, 0.02f);
+        Assert.Empty(a.Events);
+        Assert.Empty(b.Events);
+    }
+
+    public enum Leave { DisableCollider, DeactivateObject, ReturnToPool }
+
+    [Theory]
+    [InlineData(Leave.DisableCollider)]
+    [InlineData(Leave.DeactivateObject)]
+    [InlineData(Leave.ReturnToPool)]
+    public void Leaving_without_moving_still_reports_an_exit(Leave how)
+    {
+        var host = new HeadlessHost();
+        var (_, towerRec) = Circle("tower", Vector2.Zero, 2f, moving: false);
+        SceneObject enemy;
+        Pool? pool = null;
+        if (how == Leave.ReturnToPool)
+        {
+            var template = SceneObject.CreateTemplate("enemy");
+            template.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            template.AddComponent<Rigidbody2D>();
+            pool = Pools.Get("Enemies");
+            enemy = pool.Spawn(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        }
+        else enemy = Circle("enemy", new Vector2(1, 0), 0.2f, moving: true).Obj;
+        host.Step(1, 0.02f);
+        Assert.Single(towerRec.Events);
+        Assert.StartsWith("enter", towerRec.Events[0]);
+
+        switch (how)
+        {
+            case Leave.DisableCollider: enemy.GetComponent<CircleCollider2D>()!.Enabled = false; break;
+            case Leave.DeactivateObject: enemy.SetActive(false); break;
+            case Leave.ReturnToPool: pool!.Despawn(enemy); break;
+        }
+        host.Step(1, 0.02f);
+        Assert.StartsWith("exit", towerRec.Events[^1]);
+        host.Step(1, 0.02f);
+        Assert.Equal(2, towerRec.Events.Count);
+    }
+
+    [Fact]
+    public void The_layer_matrix_keeps_layers_apart()
+    {
+        var host = new HeadlessHost();
+        host.World.Physics.SetLayerCollision(8, 10, false);
+        var (_, towerRec) = Circle("tower", Vector2.Zero, 2f, moving: false, layer: 10);
+        Circle("bullet", new Vector2(0.5f, 0), 0.1f, moving: true, layer: 8);
+        Circle("enemy", new Vector2(-0.5f, 0), 0.1f, moving: true, layer: 9);
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter enemy" }, towerRec.Events);
+        Assert.False(host.World.Physics.GetLayerCollision(10, 8));
+    }
+
+    [Fact]
+    public void Radius_changed_at_run_time_takes_effect_next_step()
+    {
+        var host = new HeadlessHost();
+        var (tower, towerRec) = Circle("tower", Vector2.Zero, 1f, moving: false);
+        Circle("enemy", new Vector2(2, 0), 0.2f, moving: true);
+        host.Step(1, 0.02f);
+        Assert.Empty(towerRec.Events);
+        tower.GetComponent<CircleCollider2D>()!.Radius = 2f;
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter enemy" }, towerRec.Events);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f, true)]     // circle inside the box's corner region
+    [InlineData(45f, 0.75f, 0f, true)]     // rotated box reaches further along x
+    [InlineData(0f, 0.75f, 0.75f, false)]  // beyond the corner of an upright box
+    [InlineData(45f, 0.75f, 0.75f, false)] // along the diagonal the turned box reaches only 0.5
+    public void Boxes_turn_with_their_object(float angle, float x, float y, bool touches)
+    {
+        var host = new HeadlessHost();
+        var box = new SceneObject("box");
+        box.Transform.EulerZ = angle;
+        box.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        var rec = box.AddComponent<Recorder>();
+        Circle("dot", new Vector2(x, y), 0.05f, moving: true);
+        host.Step(1, 0.02f);
+        Assert.Equal(touches, rec.Events.Count == 1);
+    }
+
+    private sealed class SelfDisabling : Component
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider2D other)
+        {
+            Enters++;
+            Owner.SetActive(false); // a projectile that despawns on its first hit
+        }
+    }
+
+    [Fact]
+    public void A_collider_that_leaves_during_the_step_gets_no_more_contacts()
+    {
+        var host = new HeadlessHost();
+        var bullet = new SceneObject("bullet");
+        bullet.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        bullet.AddComponent<Rigidbody2D>();
+        var probe = bullet.AddComponent<SelfDisabling>();
+        var (_, a) = Circle("a", new Vector2(0.05f, 0), 0.2f, moving: false);
+        var (_, b) = Circle("b", new Vector2(-0.05f, 0), 0.2f, moving: false);
+        host.Step(3, 0.02f);
+        Assert.Equal(1, probe.Enters);
+        // Exactly one of the two targets saw the bullet arrive, and every enter has its exit.
+        int enters = a.Events.Count(e => e.StartsWith("enter")) + b.Events.Count(e => e.StartsWith("enter"));
+        int exits = a.Events.Count(e => e.StartsWith("exit")) + b.Events.Count(e => e.StartsWith("exit"));
+        Assert.Equal(1, enters);
+        Assert.Equal(enters, exits);
+    }
+
+    [Fact]
+    public void Many_movers_find_every_touching_pair_once()
+    {
+        // Broad phase against brute force: a grid of movers and statics, compare the pair counts.
+        var host = new HeadlessHost();
+        var recorders = new List<Recorder>();
+        var positions = new List<(Vector2 P, float R)>();
+        var rng = new GameRandom(7);
+        for (int i = 0; i < 120; i++)
+        {
+            var p = new Vector2(rng.Range(-20f, 20f), rng.Range(-12f, 12f));
+            float r = i % 5 == 0 ? rng.Range(1f, 4f) : rng.Range(0.1f, 0.5f);
+            bool moving = i % 5 != 0;
+            var (_, rec) = Circle("o" + i, p, r, moving);
+            recorders.Add(rec);
+            positions.Add((p, r));
+        }
+        host.Step(1, 0.02f);
+        int expected = 0;
+        for (int i = 0; i < positions.Count; i++)
+            for (int j = i + 1; j < positions.Count; j++)
+            {
+                bool bothStatic = i % 5 == 0 && j % 5 == 0;
+                if (bothStatic) continue;
+                float d = Vector2.Distance(positions[i].P, positions[j].P);
+                if (d <= positions[i].R + positions[j].R) expected++;
+            }
+        int reported = recorders.Sum(r => r.Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(expected * 2, reported); // each pair tells both sides once
+    }
+}

@@ -13,12 +13,13 @@ public static class ContentCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
+        LevelScene.RegisterAll(scenes);
     }
 
     /// <summary>Every sprite of the game's atlases, atlas by atlas, in the order they were added.</summary>
     public static List<Sprite> AllSprites()
     {
-        var list = new List<Sprite>();
+        var list = new List<Sprite>(GameArt.AllSprites());
         list.AddRange(ShowcaseArt.Atlas.Sprites.Values);
         return list;
     }

@@ -10,7 +10,8 @@ namespace Tolvar.Desktop;
 /// <summary>
 /// The game in a desktop window: Raylib draws the world and the interface, plays the sounds and reads the
 /// mouse, touches and keys. The window is resizable (never smaller than 960×540), F11 or Alt+Enter switch
-/// to borderless full screen and back, and the screen size and density reach the engine after every change.
+/// to borderless full screen and back, P saves a screenshot in the data folder, and the screen size and
+/// density reach the engine after every change.
 /// </summary>
 public sealed class DesktopHost : GameHost, IDisposable
 {
@@ -131,6 +132,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
             ToggleFullscreen();
+        if (Raylib.IsKeyPressed(RL.KeyboardKey.P)) TakeScreenshot();
     }
 
     /// <summary>Borderless full screen rather than a mode change: quick to switch and the desktop stays as it is.</summary>

@@ -13,7 +13,10 @@ public static class DesktopProgram
 {
     public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitCrash = 3;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
+
+    /// <param name="moreScenes">Registers scenes besides the game's (tests add their own).</param>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Action<SceneManager>? moreScenes)
     {
         var parsed = DesktopCommandLine.Parse(args, output, error);
         if (!parsed.ShouldRun) return parsed.ExitCode;
@@ -39,6 +42,7 @@ public static class DesktopProgram
         {
             Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
             ContentCatalog.RegisterScenes(host.World.Scenes);
+            moreScenes?.Invoke(host.World.Scenes);
             string scene = options.Scene ?? ContentCatalog.DefaultScene;
             if (!host.World.Scenes.IsRegistered(scene))
             {

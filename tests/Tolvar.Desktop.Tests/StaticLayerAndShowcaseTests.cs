@@ -142,7 +142,7 @@ public class ShowcaseTests
         using var _ = new HostScope();
         var sprites = ContentCatalog.AllSprites();
         Assert.Equal(sprites.Count, sprites.Select(s => s.Name).Distinct().Count());
-        Assert.Contains(sprites, s => s.Name == "panel" && s.Border != Vector4.Zero);
+        Assert.Contains(sprites, s => s.Name == ShowcaseArt.Prefix + "panel" && s.Border != Vector4.Zero);
         Assert.All(sprites, s => Assert.True(s.PixelRect.Width > 0 && s.PixelRect.XMax <= s.Texture.Width));
     }
 }

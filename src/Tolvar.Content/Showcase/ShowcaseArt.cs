@@ -6,15 +6,22 @@ namespace Tolvar.Content;
 /// <summary>
 /// The showcase's pictures, drawn in code in the art direction's palette and packed into one atlas: ground
 /// tiles, vehicles, a trooper, a drone tower, effects and the interface kit (panel, button, slider, toggle,
-/// icons). Built once per run and shared by the scenes that show it.
+/// icons). Painted the first time it is needed, like every sheet of the game's art.
 /// </summary>
 public static class ShowcaseArt
 {
-    private static Atlas? _atlas;
+    private sealed class Sheet : ArtSheet
+    {
+        public override string Name => "showcase";
+        protected override void Draw(AtlasBuilder builder) => ShowcaseArt.Draw(builder);
+    }
 
-    static ShowcaseArt() => StaticState.Register(() => _atlas = null);
+    private static readonly Sheet Art = new();
 
-    public static Atlas Atlas => _atlas ??= Build();
+    /// <summary>Every showcase sprite's name starts so, apart from the game's own art in the sprite sheet.</summary>
+    public const string Prefix = "showcase-";
+
+    public static Atlas Atlas => Art.Atlas;
 
     private static Color Hex(string hex) => Color.FromHex(hex);
 
@@ -33,33 +40,31 @@ public static class ShowcaseArt
     /// <summary>Nine-slice borders of the interface sprites, in sprite pixels (left, bottom, right, top).</summary>
     public static readonly Vector4 PanelBorder = new(24), ButtonBorder = new(20), TrackBorder = new(12);
 
-    private static Atlas Build()
+    private static void Draw(AtlasBuilder b)
     {
-        var b = new AtlasBuilder();
-        b.Add("grass", GrassTile(), extrude: true);
-        b.Add("road", RoadTile(), extrude: true);
-        b.Add("sand", SandPatch());
-        b.Add("rock", RockPile());
-        b.Add("jeep", Jeep());
-        b.Add("light_tank", LightTank());
-        b.Add("trooper", Trooper());
-        b.Add("tower_pad", TowerPad());
-        b.Add("drone_mg", Drone(AccentMg, barrels: 1));
-        b.Add("drone_cannon", Drone(AccentCannon, barrels: 2));
-        b.Add("spark", Spark());
-        b.Add("smoke", SmokePuff());
-        b.Add("panel", PanelImage(), border: PanelBorder);
-        b.Add("panel_shadow", PanelShadow(), border: new Vector4(32));
-        b.Add("button", ButtonImage(), border: ButtonBorder);
-        b.Add("track", TrackImage(), border: TrackBorder);
-        b.Add("handle", HandleImage());
-        b.Add("toggle_box", ToggleBox(), border: new Vector4(14));
-        b.Add("check", CheckMark());
-        b.Add("ring", RingImage());
-        b.Add("coin", Coin());
-        b.Add("heart", Heart());
-        b.Add("flag", Flag());
-        return b.Build("showcase");
+        b.Add(Prefix + "grass", GrassTile(), extrude: true);
+        b.Add(Prefix + "road", RoadTile(), extrude: true);
+        b.Add(Prefix + "sand", SandPatch());
+        b.Add(Prefix + "rock", RockPile());
+        b.Add(Prefix + "jeep", Jeep());
+        b.Add(Prefix + "light_tank", LightTank());
+        b.Add(Prefix + "trooper", Trooper());
+        b.Add(Prefix + "tower_pad", TowerPad());
+        b.Add(Prefix + "drone_mg", Drone(AccentMg, barrels: 1));
+        b.Add(Prefix + "drone_cannon", Drone(AccentCannon, barrels: 2));
+        b.Add(Prefix + "spark", Spark());
+        b.Add(Prefix + "smoke", SmokePuff());
+        b.Add(Prefix + "panel", PanelImage(), border: PanelBorder);
+        b.Add(Prefix + "panel_shadow", PanelShadow(), border: new Vector4(32));
+        b.Add(Prefix + "button", ButtonImage(), border: ButtonBorder);
+        b.Add(Prefix + "track", TrackImage(), border: TrackBorder);
+        b.Add(Prefix + "handle", HandleImage());
+        b.Add(Prefix + "toggle_box", ToggleBox(), border: new Vector4(14));
+        b.Add(Prefix + "check", CheckMark());
+        b.Add(Prefix + "ring", RingImage());
+        b.Add(Prefix + "coin", Coin());
+        b.Add(Prefix + "heart", Heart());
+        b.Add(Prefix + "flag", Flag());
     }
 
     // ---- ground ----

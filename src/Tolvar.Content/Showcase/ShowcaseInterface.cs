@@ -20,20 +20,20 @@ internal static class ShowcaseInterface
 
         // HUD: money, lives, wave, each with its icon, and a reload ring.
         var hud = Rect(root, "HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(1100, 110), new Vector2(0, 1));
-        SlicedImage(hud, "HUD back", atlas["panel"], Color.White, 0.75f).Rect.Stretch();
-        HudFigure(hud, atlas["coin"], "1 250", ShowcaseArt.Money, 24);
-        HudFigure(hud, atlas["heart"], "20", ShowcaseArt.Lives, 330);
-        HudFigure(hud, atlas["flag"], stress ? $"{ShowcaseScene.StressSprites} sprites" : "3 / 10", ShowcaseArt.Text, 560);
+        SlicedImage(hud, "HUD back", atlas["showcase-panel"], Color.White, 0.75f).Rect.Stretch();
+        HudFigure(hud, atlas["showcase-coin"], "1 250", ShowcaseArt.Money, 24);
+        HudFigure(hud, atlas["showcase-heart"], "20", ShowcaseArt.Lives, 330);
+        HudFigure(hud, atlas["showcase-flag"], stress ? $"{ShowcaseScene.StressSprites} sprites" : "3 / 10", ShowcaseArt.Text, 560);
 
         var ring = new SceneObject("Reload", root);
         ring.AddComponent<RectTransform>().At(new Vector2(0, 1), new Vector2(1170, -40), new Vector2(110, 110), new Vector2(0, 1));
         var ringBack = ring.AddComponent<Image>();
-        ringBack.Sprite = atlas["ring"];
+        ringBack.Sprite = atlas["showcase-ring"];
         ringBack.Color = ShowcaseArt.Border;
         var ringFill = new SceneObject("Fill", ring);
         ringFill.AddComponent<RectTransform>().Stretch();
         var fill = ringFill.AddComponent<Image>();
-        fill.Sprite = atlas["ring"];
+        fill.Sprite = atlas["showcase-ring"];
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0.65f;
@@ -42,14 +42,14 @@ internal static class ShowcaseInterface
 
         // The panel, with a soft shadow under it.
         var shadow = Rect(root, "Panel shadow", new Vector2(1, 0.5f), new Vector2(-28, -14), new Vector2(1040, 1340), new Vector2(1, 0.5f));
-        SlicedImage(shadow, "shadow", atlas["panel_shadow"], Color.White, 1f).Rect.Stretch();
+        SlicedImage(shadow, "shadow", atlas["showcase-panel_shadow"], Color.White, 1f).Rect.Stretch();
         var panel = Rect(root, "Panel", new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(1000, 1300), new Vector2(1, 0.5f));
-        SlicedImage(panel, "back", atlas["panel"], Color.White, 1f).Rect.Stretch();
+        SlicedImage(panel, "back", atlas["showcase-panel"], Color.White, 1f).Rect.Stretch();
 
         float y = -48;
         Label(panel, "Title", "Engine showcase", 64, true, ShowcaseArt.Text, ref y, 84);
         Label(panel, "English", "The quick brown fox jumps over the lazy dog.", 40, false, ShowcaseArt.Text, ref y, 60);
-        Label(panel, "Russian", "Съешь же ещё этих мягких французских булок", 40, false, ShowcaseArt.Text, ref y, 60);
+        Label(panel, "Russian", "Съешь же ещё этих мягких французских булок", 40, false, ShowcaseArt.Text, ref y, 104);
         Label(panel, "Polish", "Zażółć gęślą jaźń — 1 250 € • 20 ₽", 40, false, ShowcaseArt.TextSecondary, ref y, 76);
 
         // Buttons: one ready, one pressed-looking disabled.
@@ -62,7 +62,7 @@ internal static class ShowcaseInterface
         Label(panel, "Volume label", "Volume", 40, false, ShowcaseArt.TextSecondary, ref y, 56);
         var sliderObj = Rect(panel, "Volume", new Vector2(0, 1), new Vector2(60, y), new Vector2(880, 56), new Vector2(0, 1));
         var slider = sliderObj.AddComponent<Slider>();
-        var track = SlicedImage(sliderObj, "Track", atlas["track"], ShowcaseArt.Border, 1f);
+        var track = SlicedImage(sliderObj, "Track", atlas["showcase-track"], ShowcaseArt.Border, 1f);
         track.Rect.Stretch(0, 14, 0, 14);
         var fillArea = new SceneObject("Fill area", sliderObj);
         fillArea.AddComponent<RectTransform>().Stretch(0, 14, 0, 14);
@@ -72,7 +72,7 @@ internal static class ShowcaseInterface
         fillRect.AnchorMax = new Vector2(0.7f, 1);
         fillRect.SizeDelta = Vector2.Zero;
         var fillImage = fillObj.AddComponent<Image>();
-        fillImage.Sprite = atlas["track"];
+        fillImage.Sprite = atlas["showcase-track"];
         fillImage.Type = ImageType.Sliced;
         fillImage.Color = ShowcaseArt.ButtonBlue;
         fillImage.RaycastTarget = false;
@@ -80,7 +80,7 @@ internal static class ShowcaseInterface
         var handleRect = handleObj.AddComponent<RectTransform>();
         handleRect.AnchorMin = handleRect.AnchorMax = new Vector2(0.7f, 0.5f);
         handleRect.SizeDelta = new Vector2(76, 76);
-        handleObj.AddComponent<Image>().Sprite = atlas["handle"];
+        handleObj.AddComponent<Image>().Sprite = atlas["showcase-handle"];
         slider.FillRect = fillRect;
         slider.HandleRect = handleRect;
         slider.TargetGraphic = track;
@@ -95,14 +95,14 @@ internal static class ShowcaseInterface
         var box = new SceneObject("Box", toggleObj);
         box.AddComponent<RectTransform>().At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(60, 60));
         var boxImage = box.AddComponent<Image>();
-        boxImage.Sprite = atlas["toggle_box"];
+        boxImage.Sprite = atlas["showcase-toggle_box"];
         boxImage.Type = ImageType.Sliced;
         boxImage.BorderScale = 1.2f;
         boxImage.Color = ShowcaseArt.ButtonBlue;
         var check = new SceneObject("Check", box);
         check.AddComponent<RectTransform>().Stretch(4, 4, 4, 4);
         var checkImage = check.AddComponent<Image>();
-        checkImage.Sprite = atlas["check"];
+        checkImage.Sprite = atlas["showcase-check"];
         toggle.TargetGraphic = boxImage;
         toggle.Checkmark = checkImage;
         toggle.IsOn = true;
@@ -112,7 +112,7 @@ internal static class ShowcaseInterface
 
         // A scroll view with a list, scrolled part way so the clipping shows.
         var scrollObj = Rect(panel, "List", new Vector2(0, 1), new Vector2(48, y), new Vector2(904, 1300 - 48 + y), new Vector2(0, 1));
-        var scrollBack = SlicedImage(scrollObj, "back", atlas["track"], ShowcaseArt.Panel.Shade(0.7f), 1f);
+        var scrollBack = SlicedImage(scrollObj, "back", atlas["showcase-track"], ShowcaseArt.Panel.Shade(0.7f), 1f);
         scrollBack.Rect.Stretch();
         var scroll = scrollObj.AddComponent<ScrollView>();
         var viewport = new SceneObject("Viewport", scrollObj);
@@ -131,7 +131,7 @@ internal static class ShowcaseInterface
             var row = new SceneObject("Row " + i, content);
             row.AddComponent<RectTransform>();
             var rowImage = row.AddComponent<Image>();
-            rowImage.Sprite = atlas["track"];
+            rowImage.Sprite = atlas["showcase-track"];
             rowImage.Type = ImageType.Sliced;
             rowImage.Color = i % 2 == 0 ? ShowcaseArt.Border : ShowcaseArt.Border.Shade(0.8f);
             TextObject(row, "Text", ListItems[i], 36, false, ShowcaseArt.Text, TextAnchor.MiddleLeft).Rect.Stretch(24, 0, 12, 0);
@@ -195,7 +195,7 @@ internal static class ShowcaseInterface
     {
         var o = Rect(panel, label, new Vector2(0, 1), at, size, new Vector2(0, 1));
         var img = o.AddComponent<Image>();
-        img.Sprite = atlas["button"];
+        img.Sprite = atlas["showcase-button"];
         img.Type = ImageType.Sliced;
         img.Color = enabled ? ShowcaseArt.ButtonBlue : ShowcaseArt.ButtonDisabled;
         var button = o.AddComponent<Button>();

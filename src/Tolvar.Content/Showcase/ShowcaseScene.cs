@@ -38,20 +38,20 @@ public static class ShowcaseScene
         var ground = new SceneObject("Ground");
         for (int x = -8; x <= 10; x++)
             for (int y = -5; y <= 5; y++)
-                Sprite(ground, "grass", atlas["grass"], new Vector2(x * Tile, y * Tile), "Ground");
-        Sprite(ground, "sand", atlas["sand"], new Vector2(-4.2f, 2.6f), "Ground", order: 1);
-        Sprite(ground, "rock", atlas["rock"], new Vector2(-6.5f, -3.4f), "Ground", order: 2);
-        Sprite(ground, "rock", atlas["rock"], new Vector2(1.6f, 3.3f), "Ground", order: 2).Transform.EulerZ = 40f;
+                Sprite(ground, "grass", atlas["showcase-grass"], new Vector2(x * Tile, y * Tile), "Ground");
+        Sprite(ground, "sand", atlas["showcase-sand"], new Vector2(-4.2f, 2.6f), "Ground", order: 1);
+        Sprite(ground, "rock", atlas["showcase-rock"], new Vector2(-6.5f, -3.4f), "Ground", order: 2);
+        Sprite(ground, "rock", atlas["showcase-rock"], new Vector2(1.6f, 3.3f), "Ground", order: 2).Transform.EulerZ = 40f;
         for (int x = -8; x <= 10; x++)
-            Sprite(ground, "road", atlas["road"], new Vector2(x * Tile, -Tile), "Road");
+            Sprite(ground, "road", atlas["showcase-road"], new Vector2(x * Tile, -Tile), "Road");
 
         // Vehicles along the road, each lane its own direction.
         var units = new SceneObject("Units");
-        Drive(Sprite(units, "jeep", atlas["jeep"], new Vector2(-6f, -0.95f), "Units"), 1.4f);
-        Drive(Sprite(units, "light_tank", atlas["light_tank"], new Vector2(-2.5f, -1.0f), "Units"), 0.9f);
-        Drive(Sprite(units, "jeep", atlas["jeep"], new Vector2(3f, -1.6f), "Units", flipX: true), -1.2f);
+        Drive(Sprite(units, "jeep", atlas["showcase-jeep"], new Vector2(-6f, -0.95f), "Units"), 1.4f);
+        Drive(Sprite(units, "light_tank", atlas["showcase-light_tank"], new Vector2(-2.5f, -1.0f), "Units"), 0.9f);
+        Drive(Sprite(units, "jeep", atlas["showcase-jeep"], new Vector2(3f, -1.6f), "Units", flipX: true), -1.2f);
         for (int i = 0; i < 3; i++)
-            Drive(Sprite(units, "trooper", atlas["trooper"], new Vector2(-8f + i * 0.45f, -1.55f + (i % 2) * 0.2f), "Units", order: 1), 0.6f);
+            Drive(Sprite(units, "trooper", atlas["showcase-trooper"], new Vector2(-8f + i * 0.45f, -1.55f + (i % 2) * 0.2f), "Units", order: 1), 0.6f);
         var target = units.Transform.GetChild(1);
 
         // Two towers beside the road, their drones aiming at the tank.
@@ -59,7 +59,7 @@ public static class ShowcaseScene
         Tower(atlas, "drone_cannon", new Vector2(1.28f, -3.84f), target);
 
         // A drone flying circles with a trail behind it.
-        var flyer = Sprite(null, "flyer", atlas["drone_mg"], new Vector2(-1f, 2.6f), "Air", order: 5);
+        var flyer = Sprite(null, "flyer", atlas["showcase-drone_mg"], new Vector2(-1f, 2.6f), "Air", order: 5);
         flyer.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         var orbit = flyer.AddComponent<ShowcaseOrbit>();
         orbit.Center = new Vector2(-1.2f, 2.5f);
@@ -79,7 +79,7 @@ public static class ShowcaseScene
         var sparks = blast.AddComponent<ParticleEmitter>();
         sparks.SortingLayerName = "Effects";
         sparks.SortingOrder = 2;
-        sparks.Sprite = atlas["spark"];
+        sparks.Sprite = atlas["showcase-spark"];
         sparks.StartLifetimeMin = 0.35f;
         sparks.StartLifetimeMax = 0.8f;
         sparks.StartSpeedMin = 1.5f;
@@ -95,7 +95,7 @@ public static class ShowcaseScene
         var smoke = smokeObj.AddComponent<ParticleEmitter>();
         smoke.SortingLayerName = "Effects";
         smoke.SortingOrder = 1;
-        smoke.Sprite = atlas["smoke"];
+        smoke.Sprite = atlas["showcase-smoke"];
         smoke.Shape = EmitterShape.Circle;
         smoke.ShapeRadius = 0.3f;
         smoke.StartLifetimeMin = 0.9f;
@@ -147,8 +147,8 @@ public static class ShowcaseScene
 
     private static void Tower(Atlas atlas, string drone, Vector2 at, Transform target)
     {
-        var pad = Sprite(null, "tower", atlas["tower_pad"], at, "Units", order: -1);
-        var body = Sprite(pad, "drone", atlas[drone], Vector2.Zero, "Air");
+        var pad = Sprite(null, "tower", atlas["showcase-tower_pad"], at, "Units", order: -1);
+        var body = Sprite(pad, "drone", atlas[ShowcaseArt.Prefix + drone], Vector2.Zero, "Air");
         body.AddComponent<ShowcaseAim>().Target = target;
     }
 
@@ -174,7 +174,7 @@ public static class ShowcaseScene
         for (int i = 0; i < StressSprites; i++)
         {
             var kind = kinds[i % kinds.Length];
-            var o = Sprite(root, kind, atlas[kind], new Vector2(rng.Range(-11f, 11f), rng.Range(-6f, 6f)), "Units", order: 2);
+            var o = Sprite(root, kind, atlas[ShowcaseArt.Prefix + kind], new Vector2(rng.Range(-11f, 11f), rng.Range(-6f, 6f)), "Units", order: 2);
             o.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             float a = rng.Range(0f, MathF.Tau);
             velocities[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rng.Range(0.2f, 1f);

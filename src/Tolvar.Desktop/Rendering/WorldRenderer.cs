@@ -141,7 +141,9 @@ internal sealed class WorldRenderer
             if (color.A <= 0.004f || size <= 0f) continue;
             float hw = size * 0.5f, hh = size * aspect * 0.5f;
             if (!view.MayShow(p.Position, hw + hh)) continue;
-            var turn = new Vector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation));
+            var turn = e.AlignToVelocity && p.Velocity.LengthSquared() > 1e-8f
+                ? Vector2.Normalize(p.Velocity)
+                : new Vector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation));
             DrawQuad(texId, p.Position, turn, -hw, -hh, hw, hh, uv, Quads.ToRaylib(color), view);
         }
         Drawn++;

@@ -110,3 +110,47 @@ public class TexturePixelTests
         Assert.InRange(Alpha(ShapeTexture.Band.Left, 0.1f), 1, 254);
     }
 }
+
+public class ScreenshotFileTests
+{
+    [Fact]
+    public void Automatic_names_carry_the_moment_and_never_replace_an_earlier_picture()
+    {
+        using var dir = new TempFolder();
+        var at = new DateTime(2026, 12, 22, 9, 5, 7);
+        var paths = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            using var stream = ScreenCapture.CreateNew(dir.Path, at, out string path);
+            stream.WriteByte((byte)i);
+            paths.Add(Path.GetFileName(path));
+        }
+        Assert.Equal(new[] { "screenshot-20261222-090507.png", "screenshot-20261222-090507-1.png", "screenshot-20261222-090507-2.png" }, paths);
+        Assert.Equal(0, File.ReadAllBytes(Path.Combine(dir.Path, paths[0]))[0]);
+    }
+
+    [Fact]
+    public void An_explicit_path_is_written_exactly_with_its_folders_and_reads_back()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "a", "b", "shot.png");
+        var pixels = new byte[2 * 3 * 4];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 10);
+        Assert.Equal(path, ScreenCapture.Save(path, pixels, 2, 3));
+        var back = PngReader.Read(path);
+        Assert.Equal((2, 3), (back.Width, back.Height));
+        Assert.Equal(pixels, back.Pixels);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_logged_not_thrown()
+    {
+        using var host = new HostScope();
+        using var dir = new TempFolder();
+        string blocker = Path.Combine(dir.Path, "file");
+        File.WriteAllText(blocker, "not a folder");
+        Assert.Null(ScreenCapture.Save(Path.Combine(blocker, "shot.png"), new byte[4], 1, 1));
+        Assert.Null(ScreenCapture.SaveNew(blocker, new byte[4], 1, 1));
+        Assert.True(Log.Contains("Could not save"));
+    }
+}

@@ -39,9 +39,19 @@ internal sealed class GpuTextures : IDisposable
         return uploaded;
     }
 
-    public static unsafe RL.Texture2D Upload(byte[] rgba, int width, int height, bool smooth, int bleedPasses = 4)
+    /// <summary>Uploads a copy of the pixels with their colour bled into the transparent ones.</summary>
+    public static RL.Texture2D Upload(byte[] rgba, int width, int height, bool smooth) =>
+        UploadOwn((byte[])rgba.Clone(), width, height, smooth);
+
+    /// <summary>Uploads pixels the caller has finished with, bleeding their colour into them in place first.</summary>
+    public static RL.Texture2D UploadOwn(byte[] pixels, int width, int height, bool smooth, int bleedPasses = 4)
     {
-        var pixels = Bleed(rgba, width, height, bleedPasses);
+        BleedInPlace(pixels, width, height, bleedPasses);
+        return UploadRaw(pixels, width, height, smooth);
+    }
+
+    private static unsafe RL.Texture2D UploadRaw(byte[] pixels, int width, int height, bool smooth)
+    {
         fixed (byte* p = pixels)
         {
             var image = new RL.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
@@ -59,8 +69,15 @@ internal sealed class GpuTextures : IDisposable
     public static byte[] Bleed(byte[] rgba, int width, int height, int passes = 4)
     {
         var output = (byte[])rgba.Clone();
+        BleedInPlace(output, width, height, passes);
+        return output;
+    }
+
+    /// <summary><see cref="Bleed"/> on the pixels themselves, for a buffer of our own.</summary>
+    public static void BleedInPlace(byte[] output, int width, int height, int passes = 4)
+    {
         var known = new bool[width * height];
-        for (int i = 0; i < known.Length; i++) known[i] = rgba[i * 4 + 3] > 0;
+        for (int i = 0; i < known.Length; i++) known[i] = output[i * 4 + 3] > 0;
         var next = new List<int>();
         for (int pass = 0; pass < passes; pass++)
         {
@@ -96,7 +113,6 @@ internal sealed class GpuTextures : IDisposable
             if (next.Count == 0) break;
             foreach (int i in next) known[i] = true;
         }
-        return output;
     }
 
     public void Dispose()

@@ -70,6 +70,13 @@ internal sealed class StaticLayerCache : IDisposable
         var hash = new HashCode();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         float density = 0f;
+        void Include(float x, float y)
+        {
+            minX = MathF.Min(minX, x);
+            minY = MathF.Min(minY, y);
+            maxX = MathF.Max(maxX, x);
+            maxY = MathF.Max(maxY, y);
+        }
         for (int i = start; i < end; i++)
         {
             var r = list[i];
@@ -82,33 +89,40 @@ internal sealed class StaticLayerCache : IDisposable
             hash.Add(p);
             hash.Add(q);
             hash.Add(s);
-            float reach;
             switch (r)
             {
                 case SpriteRenderer sr when sr.Sprite is { } sprite:
+                {
                     hash.Add(sprite);
                     hash.Add(sr.Color);
                     hash.Add(sr.FlipX);
                     hash.Add(sr.FlipY);
                     hash.Add(sprite.Texture.Version);
-                    var size = sprite.WorldSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
-                    reach = size.Length();
+                    // The four corners, turned, exactly as the sprite is drawn.
+                    var size = sprite.WorldSize * new Vector2(s.X, s.Y);
+                    float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
+                    var turn = WorldRenderer.Turn(q);
+                    for (int corner = 0; corner < 4; corner++)
+                    {
+                        float lx = x0 + ((corner & 1) != 0 ? size.X : 0f), ly = y0 + ((corner & 2) != 0 ? size.Y : 0f);
+                        Include(p.X + turn.X * lx - turn.Y * ly, p.Y + turn.Y * lx + turn.X * ly);
+                    }
                     density = MathF.Max(density, sprite.PixelsPerUnit / MathF.Max(1e-3f, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y))));
                     break;
+                }
                 case WorldText wt:
+                {
                     hash.Add(wt.Text);
                     hash.Add(wt.Color);
                     hash.Add(wt.CharacterSize);
                     hash.Add(wt.Anchor);
-                    reach = wt.CharacterSize * (wt.Text.Length + 2);
+                    // Generous: no glyph is wider than two capitals' height.
+                    float reach = wt.CharacterSize * 2f * (wt.Text.Length + 1);
+                    Include(p.X - reach, p.Y - reach);
+                    Include(p.X + reach, p.Y + reach);
                     break;
-                default:
-                    continue;
+                }
             }
-            minX = MathF.Min(minX, p.X - reach);
-            minY = MathF.Min(minY, p.Y - reach);
-            maxX = MathF.Max(maxX, p.X + reach);
-            maxY = MathF.Max(maxY, p.Y + reach);
         }
         if (minX > maxX) return (hash.ToHashCode(), default, 0f);
         return (hash.ToHashCode(), new Rect(minX, minY, maxX - minX, maxY - minY), density <= 0f ? 100f : density);
@@ -132,7 +146,6 @@ internal sealed class StaticLayerCache : IDisposable
             if (list[i] is not (ParticleEmitter or TrailRenderer)) _owner.DrawOne(list[i], view);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-
         var image = Raylib.LoadImageFromTexture(target.Texture);
         byte[] pixels;
         try
@@ -147,7 +160,7 @@ internal sealed class StaticLayerCache : IDisposable
         }
         Unpremultiply(pixels);
         if (entry.HasPicture) Raylib.UnloadTexture(entry.Picture);
-        entry.Picture = GpuTextures.Upload(pixels, w, h, smooth: true, bleedPasses: 1);
+        entry.Picture = GpuTextures.UploadOwn(pixels, w, h, smooth: true, bleedPasses: 1);
         entry.HasPicture = true;
         entry.Fingerprint = fingerprint;
         entry.Bounds = bounds;

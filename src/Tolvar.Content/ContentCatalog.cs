@@ -1,0 +1,26 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Content;
+
+/// <summary>Where the program finds the game's content: its scenes and, for the sprite sheet, every sprite.</summary>
+public static class ContentCatalog
+{
+    /// <summary>The scene a run opens without --scene.</summary>
+    public const string DefaultScene = ShowcaseScene.Name;
+
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
+        LevelScene.RegisterAll(scenes);
+    }
+
+    /// <summary>Every sprite of the game's atlases, atlas by atlas, in the order they were added.</summary>
+    public static List<Sprite> AllSprites()
+    {
+        var list = new List<Sprite>(GameArt.AllSprites());
+        list.AddRange(ShowcaseArt.Atlas.Sprites.Values);
+        return list;
+    }
+}

@@ -1,0 +1,150 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Tolvar.Desktop;
+
+public enum WindowMode
+{
+    /// <summary>As the player left it (windowed until settings say otherwise).</summary>
+    Default,
+    Windowed,
+    Fullscreen,
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDirectory { get; init; }
+    public WindowMode WindowMode { get; init; }
+    public int Width { get; init; } = DesktopCommandLine.DefaultWidth;
+    public int Height { get; init; } = DesktopCommandLine.DefaultHeight;
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public string? Language { get; init; }
+    public bool NoSound { get; init; }
+    public string? SpriteSheet { get; init; }
+
+    /// <summary>Frames per second the window is held to; 0 for as fast as it can (for measuring).</summary>
+    public int? FrameRateLimit { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit code (help shown, or an error).</summary>
+public readonly record struct ParsedCommandLine(DesktopOptions? Options, int ExitCode)
+{
+    public bool ShouldRun => Options is not null;
+}
+
+/// <summary>
+/// The program's options (see <c>--help</c>). A wrong option or value prints what is wrong and how to get
+/// help, and ends with exit code 2.
+/// </summary>
+public static class DesktopCommandLine
+{
+    public const int DefaultWidth = 1600, DefaultHeight = 900;
+    public const int MinWidth = 960, MinHeight = 540;
+    public const int UsageError = 2;
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences, logs and screenshots", HelpName = "DIR" };
+        var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (borderless)" };
+        var size = new Option<string?>("--size") { Description = $"Window size, at least {MinWidth}x{MinHeight} (default {DefaultWidth}x{DefaultHeight})", HelpName = "WxH" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene first", HelpName = "NAME" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG here", HelpName = "PATH" };
+        var headless = new Option<bool>("--headless") { Description = "No window or sound: run the game loop as fast as it goes" };
+        var language = new Option<string?>("--language") { Description = "Interface language (en, ru, pl, ...)", HelpName = "CODE" };
+        var nosound = new Option<bool>("--nosound") { Description = "Play no sound" };
+        var sheet = new Option<string?>("--sprite-sheet") { Description = "Write every sprite, labelled, into one PNG and quit", HelpName = "PATH" };
+        var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
+
+        var root = new RootCommand("Tolvar: a top-down tower-defence game.");
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps })
+            root.Options.Add(o);
+
+        var result = root.Parse(args);
+        var errors = new List<string>();
+        foreach (var e in result.Errors) errors.Add(e.Message);
+
+        // The root command has no action of its own: any action here is --help or --version.
+        if (errors.Count == 0 && result.Action is not null)
+        {
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new ParsedCommandLine(null, code);
+        }
+
+        var options = new DesktopOptions();
+        if (errors.Count == 0)
+        {
+            options = new DesktopOptions
+            {
+                DataDirectory = NullIfEmpty(result.GetValue(dataDir)),
+                WindowMode = result.GetValue(fullscreen) ? WindowMode.Fullscreen : result.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
+                Scene = NullIfEmpty(result.GetValue(scene)),
+                Frames = result.GetValue(frames),
+                Screenshot = NullIfEmpty(result.GetValue(screenshot)),
+                Headless = result.GetValue(headless),
+                Language = NullIfEmpty(result.GetValue(language)),
+                NoSound = result.GetValue(nosound),
+                SpriteSheet = NullIfEmpty(result.GetValue(sheet)),
+                FrameRateLimit = result.GetValue(fps),
+            };
+            if (result.GetValue(windowed) && result.GetValue(fullscreen)) errors.Add("--windowed and --fullscreen cannot be used together.");
+            if (result.GetValue(size) is { } s)
+            {
+                if (TryParseSize(s, out int w, out int h, out var problem)) options = options with { Width = w, Height = h };
+                else errors.Add(problem);
+            }
+            if (options.Frames is <= 0) errors.Add($"--frames must be a positive number of frames, not {options.Frames}.");
+            if (options.FrameRateLimit is < 0) errors.Add($"--fps-limit must be 0 or more, not {options.FrameRateLimit}.");
+            if (options.Screenshot is not null && options.Frames is null) errors.Add("--screenshot needs --frames N: it saves the last of those frames.");
+            if (options.Screenshot is not null && options.Headless) errors.Add("--screenshot needs a window; it cannot be used with --headless.");
+            if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) error.WriteLine($"tolvar: {e}");
+            error.WriteLine("Run with --help to see every option.");
+            return new ParsedCommandLine(null, UsageError);
+        }
+        return new ParsedCommandLine(options, 0);
+    }
+
+    /// <summary>Reads "WxH" (also "W*H" or "W,H"), both at least the window's minimum.</summary>
+    public static bool TryParseSize(string text, out int width, out int height, out string problem)
+    {
+        width = height = 0;
+        problem = string.Empty;
+        var parts = text.Trim().ToLowerInvariant().Split('x', '*', ',', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height))
+        {
+            problem = $"--size \"{text}\" is not of the form WIDTHxHEIGHT, such as 1600x900.";
+            width = height = 0;
+            return false;
+        }
+        if (width < MinWidth || height < MinHeight || width > 16384 || height > 16384)
+        {
+            problem = $"--size {width}x{height} is outside the sizes the window takes ({MinWidth}x{MinHeight} up to 16384x16384).";
+            width = height = 0;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A two- or three-letter language with an optional region or script: en, ru, pt-BR, zh-Hans.</summary>
+    public static bool IsLanguageCode(string code)
+    {
+        var parts = code.Split('-', '_');
+        if (parts.Length > 2) return false;
+        if (parts[0].Length is < 2 or > 3 || !parts[0].All(char.IsAsciiLetter)) return false;
+        return parts.Length == 1 || (parts[1].Length is >= 2 and <= 4 && parts[1].All(char.IsAsciiLetterOrDigit));
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tolvar.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs;
+
+namespace Tolvar.Desktop;
+
+/// <summary>
+/// The game in a desktop window: Raylib draws the world and the interface, plays the sounds and reads the
+/// mouse, touches and keys. The window is resizable (never smaller than 960×540), F11 or Alt+Enter switch
+/// to borderless full screen and back, P saves a screenshot in the data folder, and the screen size and
+/// density reach the engine after every change.
+/// </summary>
+public sealed class DesktopHost : GameHost, IDisposable
+{
+    private readonly DesktopOptions _options;
+    private GpuTextures? _textures;
+    private FontCache? _fonts;
+    private ShapeTexture? _shapes;
+    private WorldRenderer? _worldRenderer;
+    private InterfaceRenderer? _interfaceRenderer;
+    private RaylibAudio? _audio;
+    private int _appliedFrameRate = -1;
+    private string? _captureTo;
+    private bool _captureAuto;
+
+    public DesktopHost(HostOptions options, DesktopOptions desktop) : base(options)
+    {
+        _options = desktop;
+        World.App.UrlOpener = new SystemUrlOpener();
+        if (desktop.FrameRateLimit is { } limit) World.App.TargetFrameRate = limit;
+    }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Set once the player closes the window.</summary>
+    public bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Frames drawn so far and the time they took, for the end-of-run line in the log.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>
+    /// Opens the window, bakes nothing yet (fonts are baked when first drawn), installs the real text
+    /// measurer, the input source and, unless asked for silence or no device answers, the sound card.
+    /// </summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (World.App.Antialiasing) flags |= RL.ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Tolvar");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL driver?).");
+        IsOpen = true;
+        Raylib.SetWindowMinSize(DesktopCommandLine.MinWidth, DesktopCommandLine.MinHeight);
+        Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
+        // Mirrored sprites turn their quads round; nothing in 2D needs culling.
+        Rlgl.DisableBackfaceCulling();
+        if (_options.WindowMode == WindowMode.Fullscreen) ToggleFullscreen();
+
+        _textures = new GpuTextures();
+        _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _shapes = new ShapeTexture();
+        _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
+        _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
+        World.Interface.Measurer = _fonts.Measurer;
+        World.Input.Source = new RaylibInput();
+
+        if (_options.NoSound) Log.Write("Sound is off (--nosound).");
+        else
+        {
+            _audio = RaylibAudio.TryOpen();
+            if (_audio is not null)
+            {
+                World.Audio.Backend = _audio;
+                _audio.SetMasterVolume(World.Audio.MasterVolume);
+            }
+        }
+        UpdateScreen();
+        ApplyFrameRate();
+    }
+
+    /// <summary>The text measurer the interface lays out with (the real font's once the window is open).</summary>
+    internal FontCache? Fonts => _fonts;
+
+    internal WorldRenderer? WorldRenderer => _worldRenderer;
+
+    /// <summary>Saves the next drawn frame exactly at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        _captureTo = path;
+        _captureAuto = false;
+    }
+
+    /// <summary>Saves the next drawn frame as a new <c>screenshot-YYYYMMDD-HHMMSS[-n].png</c> in the data folder.</summary>
+    public void TakeScreenshot()
+    {
+        _captureTo = string.IsNullOrEmpty(World.App.DataPath) ? Directory.GetCurrentDirectory() : World.App.DataPath;
+        _captureAuto = true;
+    }
+
+    /// <summary>Where the last screenshot went, if it was saved.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Real seconds the last frame took, as the window measured it.</summary>
+    public float FrameTime => IsOpen ? Raylib.GetFrameTime() : HeadlessHost.DefaultFrame;
+
+    public override void RunFrame(float realDeltaTime)
+    {
+        if (!IsOpen)
+        {
+            base.RunFrame(realDeltaTime);
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
+        HandleWindowKeys();
+        UpdateScreen();
+        ApplyFrameRate();
+        base.RunFrame(realDeltaTime);
+        long updated = Stopwatch.GetTimestamp();
+        Draw(out long issued);
+        long shown = Stopwatch.GetTimestamp();
+        Stats.Add(Stopwatch.GetElapsedTime(start, updated).TotalSeconds, Stopwatch.GetElapsedTime(updated, issued).TotalSeconds,
+            Stopwatch.GetElapsedTime(issued, shown).TotalSeconds, _worldRenderer!.Drawn);
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(RL.KeyboardKey.P)) TakeScreenshot();
+    }
+
+    /// <summary>Borderless full screen rather than a mode change: quick to switch and the desktop stays as it is.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        World.Rendering.Screen.Fullscreen = Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+        UpdateScreen();
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = World.Rendering.Screen;
+        // The render size is right after a switch to full screen; the window size can lag behind.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && (w != screen.Width || h != screen.Height))
+        {
+            screen.Width = w;
+            screen.Height = h;
+            screen.Dpi = MeasureDpi();
+        }
+    }
+
+    private static float MeasureDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorWidth(monitor), mm = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (px > 0 && mm > 0)
+        {
+            float dpi = px / (mm / 25.4f);
+            if (dpi is >= 50f and <= 700f) return dpi;
+        }
+        var scale = Raylib.GetWindowScaleDPI();
+        return 96f * (scale.X > 0 ? scale.X : 1f);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Max(0, World.App.TargetFrameRate);
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void Draw(out long issued)
+    {
+        var screen = World.Rendering.Screen;
+        var camera = World.Rendering.MainCamera;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Quads.ToRaylib((camera?.BackgroundColor ?? new Color(0.12f, 0.15f, 0.19f)) with { A = 1f }));
+        if (camera is not null) _worldRenderer!.Draw(World, WorldView.Of(camera, screen.Width, screen.Height));
+        _interfaceRenderer!.Draw(World, new CanvasView(screen.Width, screen.Height));
+        if (_captureTo is not null) Capture();
+        issued = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+    }
+
+    private void Capture()
+    {
+        string target = _captureTo!;
+        bool auto = _captureAuto;
+        _captureTo = null;
+        Rlgl.DrawRenderBatchActive();
+        var (pixels, w, h) = ScreenCapture.ReadBackBuffer();
+        LastScreenshot = auto ? ScreenCapture.SaveNew(target, pixels, w, h) : ScreenCapture.Save(target, pixels, w, h);
+        if (LastScreenshot is not null) Log.Write($"Screenshot saved: {LastScreenshot}");
+    }
+
+    public override void Shutdown()
+    {
+        base.Shutdown();
+        Log.Write(Stats.Summary());
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        World.Input.Source = null;
+        if (_audio is not null)
+        {
+            World.Audio.Backend = new HeadlessAudioBackend();
+            _audio.Dispose();
+            _audio = null;
+        }
+        _worldRenderer?.StaticLayers.Dispose();
+        _fonts?.Dispose();
+        _shapes?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+}
+
+/// <summary>Where the frames' time went: the game's update, issuing the drawing, and showing the frame (which also waits for the frame rate).</summary>
+public sealed class FrameStats
+{
+    public int Frames { get; private set; }
+    public double UpdateSeconds { get; private set; }
+    public double DrawSeconds { get; private set; }
+    public double PresentSeconds { get; private set; }
+    public int LastRenderers { get; private set; }
+
+    public void Add(double update, double draw, double present, int renderers)
+    {
+        Frames++;
+        UpdateSeconds += update;
+        DrawSeconds += draw;
+        PresentSeconds += present;
+        LastRenderers = renderers;
+    }
+
+    public double FramesPerSecond => Frames == 0 ? 0 : Frames / (UpdateSeconds + DrawSeconds + PresentSeconds);
+
+    public string Summary() => Frames == 0
+        ? "No frames were drawn."
+        : $"Drew {Frames} frames at {FramesPerSecond:0} a second: update {UpdateSeconds / Frames * 1000.0:0.00} ms, "
+          + $"drawing {DrawSeconds / Frames * 1000.0:0.00} ms, showing {PresentSeconds / Frames * 1000.0:0.00} ms a frame "
+          + $"({LastRenderers} renderers drawn in the last).";
+}

@@ -1,0 +1,66 @@
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Tests;
+
+/// <summary>Runs of the program inside the test process, headless.</summary>
+public class RunTests
+{
+    private sealed class Failing : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3) throw new InvalidOperationException("the turret lost its target list");
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(Action<SceneManager>? scenes, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = DesktopProgram.Run(args, output, error, scenes);
+        World.Current = null;
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void An_unexpected_error_ends_the_run_with_a_crash_report_the_player_is_told_about()
+    {
+        using var dir = new TempFolder();
+        var (code, output, error) = Run(s => s.Register("Crash", _ => new SceneObject("bad").AddComponent<Failing>()),
+            "--headless", "--frames", "10", "--scene", "Crash", "--data-dir", dir.Path);
+
+        Assert.Equal(DesktopProgram.ExitCrash, code);
+        var report = Assert.Single(Directory.GetFiles(dir.Path, CrashReport.Prefix + "*" + CrashReport.Suffix));
+        Assert.Contains(report, error);
+        string text = File.ReadAllText(report);
+        Assert.Contains("the turret lost its target list", text);
+        Assert.Contains(nameof(Failing), text);
+        // The log names the error too, and the report points at the log.
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName)));
+        Assert.Contains(log, text);
+        Assert.Contains("the turret lost its target list", File.ReadAllText(log));
+        Assert.Contains("Unhandled exception", output);
+    }
+
+    [Fact]
+    public void A_language_is_chosen_when_there_are_files_for_it()
+    {
+        using var dir = new TempFolder();
+        // No language files ship yet: the option is accepted and the run says so.
+        var (code, output, _) = Run(null, "--headless", "--frames", "2", "--language", "ru", "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        Assert.Contains("--language ru", output);
+    }
+
+    [Fact]
+    public void Each_run_leaves_its_log_and_the_newest_five_are_kept()
+    {
+        using var dir = new TempFolder();
+        for (int i = 0; i < 7; i++)
+        {
+            var (code, _, _) = Run(null, "--headless", "--frames", "1", "--data-dir", dir.Path);
+            Assert.Equal(0, code);
+        }
+        Assert.Equal(LogFile.KeepCount, Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName)).Length);
+    }
+}

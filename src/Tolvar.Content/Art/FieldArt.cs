@@ -26,6 +26,7 @@ public sealed class FieldArt : ArtSheet
     private static readonly Color ConcreteDark = Color.FromHex("#7E786E");
     private static readonly Color Gravel = Color.FromHex("#6E7379");
     private static readonly Color Bank = Color.FromHex("#55763D");
+    private static readonly Color Brick = Color.FromHex("#A0664A");
     private static readonly Color Scorch = Color.FromHex("#2E2A26");
     private static readonly Color Flag = Color.FromHex("#2F80ED");
 
@@ -109,10 +110,24 @@ public sealed class FieldArt : ArtSheet
 
     private static readonly Shape Inner = Shape.Rectangle(new Rect(5, 5, Tile - 10, Tile - 10));
 
+    /// <summary>Soft patches of lighter and darker green that fade out before the tile's edge, so tiles still meet seamlessly.</summary>
+    private static void Blotches(RasterImage img, int seed)
+    {
+        var rng = new GameRandom(seed);
+        for (int i = 0; i < 2; i++)
+        {
+            var p = new Vector2(rng.Range(44f, 84f), rng.Range(44f, 84f));
+            float r = rng.Range(26f, 40f);
+            var tint = i == 0 ? Palette.GrassLight : Palette.GrassDark;
+            img.Fill(Shape.Circle(p, r), Paint.Radial(p, r, tint.WithAlpha(0.45f), tint.WithAlpha(0f)));
+        }
+    }
+
     private static RasterImage Grass(int variant)
     {
         var img = Canvas(Tile, Tile);
         img.Clear(Palette.Grass);
+        Blotches(img, 150 + variant);
         img.Speckles(new[] { Palette.GrassDark, Palette.GrassLight }, 46, 1.6f, 3.6f, 100 + variant, Inner);
         var rng = new GameRandom(200 + variant);
         // tufts: little dark wedges of blades
@@ -148,6 +163,7 @@ public sealed class FieldArt : ArtSheet
     {
         var img = Canvas(Tile, Tile);
         img.Clear(Palette.Grass);
+        Blotches(img, seed);
         img.Speckles(new[] { Palette.GrassDark, Palette.GrassLight }, 40, 1.6f, 3.4f, seed, Inner);
         return img;
     }
@@ -284,7 +300,7 @@ public sealed class FieldArt : ArtSheet
         img.Fill(pool, Palette.Foam);
         var water = pool.Offset(-4f);
         img.Fill(water, Palette.Water);
-        img.Fill(water.Offset(-12f), Palette.WaterDeep, 0.55f);
+        img.Fill(Patch(joined, 30, 14), Palette.WaterDeep, 0.5f);
         var rng = new GameRandom(510 + joined);
         for (int i = 0; i < 4; i++)
         {
@@ -327,8 +343,8 @@ public sealed class FieldArt : ArtSheet
         int count = 2 + joined % 2;
         for (int i = 0; i < count; i++)
         {
-            var p = new Vector2(rng.Range(30f, 98f), rng.Range(30f, 98f));
-            Boulder(img, p, rng.Range(13f, 21f), rng);
+            var p = new Vector2(34f + 60f * ((i + joined) % 3) / 2f + rng.Range(-8f, 8f), 34f + 60f * i / Math.Max(1, count - 1) + rng.Range(-8f, 8f));
+            Boulder(img, p, rng.Range(17f, 26f), rng);
         }
         return img;
     }
@@ -352,17 +368,17 @@ public sealed class FieldArt : ArtSheet
 
     private static RasterImage Tree(int variant)
     {
-        const int size = 148;
+        const int size = 164;
         var img = Canvas(size, size);
         var rng = new GameRandom(800 + variant);
         var centre = new Vector2(size / 2f - 2, size / 2f - 2);
-        var blobs = new List<Shape> { Shape.Circle(centre, 36f) };
+        var blobs = new List<Shape> { Shape.Circle(centre, 40f) };
         int lobes = 6 + variant;
         for (int k = 0; k < lobes; k++)
         {
             float a = k * MathF.Tau / lobes + rng.Range(-0.3f, 0.3f);
-            float d = rng.Range(22f, 32f);
-            blobs.Add(Shape.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, rng.Range(20f, 27f)));
+            float d = rng.Range(26f, 36f);
+            blobs.Add(Shape.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, rng.Range(22f, 30f)));
         }
         var canopy = Shape.Union(blobs.ToArray()).Bake();
         img.DropShadow(canopy, new Vector2(8, 9), 9f, 0.32f);
@@ -422,8 +438,8 @@ public sealed class FieldArt : ArtSheet
         var img = Canvas(Tile, Tile);
         if (!broken)
         {
-            Crate(img, new Rect(16, 18, 60, 60), -0.08f);
-            Crate(img, new Rect(64, 58, 46, 46), 0.12f);
+            Crate(img, new Rect(10, 12, 70, 70), -0.08f);
+            Crate(img, new Rect(62, 58, 54, 54), 0.12f);
             return img;
         }
         var rng = new GameRandom(880);
@@ -446,27 +462,43 @@ public sealed class FieldArt : ArtSheet
         var rng = new GameRandom(fallen ? 901 : 900);
         if (!fallen)
         {
-            // the floor of a small house with two walls still standing, broken off at the ends
-            var floor = Shape.RoundedRect(new Rect(12, 12, 104, 104), 3f);
-            img.Fill(floor, Concrete.Shade(0.92f));
+            // the floor of a small house with two walls still standing, broken off in jagged steps
+            var floor = Shape.RoundedRect(new Rect(10, 10, 108, 108), 3f);
+            img.DropShadow(floor, new Vector2(3, 3), 3f, 0.25f);
+            img.Fill(floor, Concrete.Shade(0.9f));
             for (int k = 1; k < 4; k++)
             {
-                img.Fill(Shape.Line(new Vector2(12, 12 + 26 * k), new Vector2(116, 12 + 26 * k), 1.2f), ConcreteDark, 0.5f);
-                img.Fill(Shape.Line(new Vector2(12 + 26 * k, 12), new Vector2(12 + 26 * k, 116), 1.2f), ConcreteDark, 0.5f);
+                img.Fill(Shape.Line(new Vector2(10, 10 + 27 * k), new Vector2(118, 10 + 27 * k), 1.2f), ConcreteDark, 0.45f);
+                img.Fill(Shape.Line(new Vector2(10 + 27 * k, 10), new Vector2(10 + 27 * k, 118), 1.2f), ConcreteDark, 0.45f);
             }
-            img.Fill(Shape.Circle(new Vector2(80, 78), 20f), Scorch, 0.35f);
-            var wallA = Shape.Polygon(new[] { new Vector2(10, 10), new Vector2(112, 10), new Vector2(104, 24), new Vector2(96, 21), new Vector2(88, 24), new Vector2(24, 24), new Vector2(24, 30) }.Select(p => p).ToArray());
-            var wallA2 = Shape.Rectangle(new Rect(10, 10, 94, 14));
-            var wallB = Shape.Polygon(new[] { new Vector2(10, 10), new Vector2(24, 10), new Vector2(24, 86), new Vector2(18, 94), new Vector2(10, 88) });
-            var walls = wallA2.Union(wallB).Union(wallA.Intersect(Shape.Rectangle(new Rect(10, 10, 104, 16)))).Bake();
-            img.DropShadow(walls, new Vector2(6, 6), 5f, 0.35f);
-            img.FillShaded(walls, Concrete, 2.5f);
-            for (int k = 0; k < 6; k++)
+            img.Fill(Shape.Circle(new Vector2(78, 76), 26f), Paint.Radial(new Vector2(78, 76), 26f, Scorch.WithAlpha(0.55f), Scorch.WithAlpha(0f)));
+            // the top wall runs most of the way and ends in broken steps; the left wall stops lower down
+            var top = Shape.Polygon(new[]
             {
-                var p = new Vector2(rng.Range(34f, 104f), rng.Range(34f, 104f));
-                var chunk = Shape.RegularPolygon(p, rng.Range(4f, 8f), 5, rng.Range(0f, 1f));
+                new Vector2(8, 8), new Vector2(100, 8), new Vector2(100, 14), new Vector2(108, 14), new Vector2(108, 20),
+                new Vector2(92, 26), new Vector2(26, 26), new Vector2(26, 30), new Vector2(8, 30),
+            });
+            var left = Shape.Polygon(new[]
+            {
+                new Vector2(8, 8), new Vector2(26, 8), new Vector2(26, 84), new Vector2(20, 92), new Vector2(20, 100),
+                new Vector2(14, 104), new Vector2(8, 98),
+            });
+            var walls = top.Union(left).Bake();
+            img.DropShadow(walls, new Vector2(9, 9), 5f, 0.5f);
+            img.FillShaded(walls, Brick, 2.5f);
+            // brick courses on the walls' tops
+            for (float x = 34; x < 96; x += 14) img.Fill(Shape.Line(new Vector2(x, 11), new Vector2(x, 23), 1.4f), Brick.Shade(0.6f), 0.7f);
+            for (float y = 38; y < 84; y += 14) img.Fill(Shape.Line(new Vector2(11, y), new Vector2(23, y), 1.4f), Brick.Shade(0.6f), 0.7f);
+            // a fallen beam and broken blocks on the floor
+            var beam = Shape.RoundedRect(new Rect(40, 52, 62, 9), 2f).Rotate(0.5f);
+            img.DropShadow(beam);
+            img.FillShaded(beam, Bark, 2f);
+            for (int k = 0; k < 7; k++)
+            {
+                var p = new Vector2(rng.Range(38f, 108f), rng.Range(38f, 108f));
+                var chunk = Shape.RegularPolygon(p, rng.Range(5f, 9f), 4 + k % 3, rng.Range(0f, 1f));
                 img.DropShadow(chunk);
-                img.FillShaded(chunk, ConcreteDark, 1.5f);
+                img.FillShaded(chunk, k % 2 == 0 ? ConcreteDark : Concrete, 1.5f);
             }
             return img;
         }
@@ -489,7 +521,8 @@ public sealed class FieldArt : ArtSheet
         if (!fallen)
         {
             // a heap of broken slabs with bent bars sticking out
-            var heap = Shape.Ellipse(new Vector2(64, 66), new Vector2(50, 42));
+            var heap = Shape.Union(Shape.Ellipse(new Vector2(60, 66), new Vector2(40, 34)), Shape.Ellipse(new Vector2(80, 58), new Vector2(30, 26)),
+                Shape.Ellipse(new Vector2(50, 80), new Vector2(30, 22))).Bake();
             img.DropShadow(heap, new Vector2(7, 7), 8f, 0.35f);
             img.FillShaded(heap, ConcreteDark, 2.5f);
             for (int k = 0; k < 8; k++)
@@ -521,7 +554,7 @@ public sealed class FieldArt : ArtSheet
     {
         var img = Canvas(Tile * w, Tile * h);
         bool tall = h > w;
-        float len = Tile * Math.Max(w, h) - 24f, wid = w * h > 1 ? 74f : 64f;
+        float len = Tile * Math.Max(w, h) - 20f, wid = w * h > 1 ? 90f : 80f;
         // Painted lying along x, then turned for a tall footprint.
         var c = new Vector2(img.Width / 2f, img.Height / 2f);
         Shape Turn(Shape s) => tall ? s.Rotate(MathF.PI / 2f, c) : s;

@@ -37,7 +37,7 @@ public static class GroundView
     public static string PlainLook(Scenery scenery, TileData tile) =>
         TileController.IsDestructible(tile.Type) ? scenery.Looks[tile.Look].Ground : tile.Look;
 
-    /// <summary>The sides of a cell whose neighbour shows the same plain look; water and cliffs also run on off the grid.</summary>
+    /// <summary>The sides of a cell whose neighbour shows the same plain look; water, cliffs and rocks also run on off the grid.</summary>
     public static int Joined(LevelData level, Scenery scenery, int c, int r, string look)
     {
         int joined = 0;
@@ -46,7 +46,7 @@ public static class GroundView
             int nc = c + dc, nr = r + dr;
             if (!level.Inside(nc, nr))
             {
-                if (look is "water" or "cliff") joined |= bit;
+                if (look is "water" or "cliff" or "rocks") joined |= bit;
                 continue;
             }
             if (PlainLook(scenery, level.Tiles[nc, nr]) == look) joined |= bit;

@@ -26,6 +26,26 @@ public static class GameLanguages
         service.SpriteLookup = FindSprite;
     }
 
+    /// <summary>
+    /// For the start of a run: loads the files into the world's service and sets the language by the same rule as
+    /// a scene's <see cref="LanguageInitializer"/> (stored choice, else the device's language, else the default).
+    /// </summary>
+    public static void Start(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Install(world.Localization);
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            world.Localization.SetLanguage(AppSettings.GetCurrentLanguageCode());
+        }
+        finally
+        {
+            World.Current = previous ?? world;
+        }
+    }
+
     /// <summary>A sprite named by a language file: the language icons first, then the interface art.</summary>
     public static Sprite? FindSprite(string name) =>
         LanguageIcons.Sheet.TryFind(name) ?? InterfaceArt.TryGet(name);

@@ -95,10 +95,11 @@ public sealed class LanguageIcons : ArtSheet
                 Band(0, 0.25f, 1, 0.75f, C("#F1BF00"));
                 break;
             case "es":
-                // Latin American Spanish: sky bands around a warm sun.
-                Rows(C("#4A9FD8"), Color.White, C("#4A9FD8"));
-                image.Fill(Shape.Star(center, h * 0.16f, h * 0.09f, 12), C("#F6B40E"));
-                image.Fill(Shape.Circle(center, h * 0.08f), C("#E8A00C"));
+                // Spanish of the Americas: the Spanish colours split on the diagonal, with a sun.
+                Rows(C("#F1BF00"));
+                image.Fill(Shape.Polygon([new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h)]).Intersect(cardShape), C("#AA151B"));
+                image.Fill(Shape.Star(new Vector2(x + w * 0.36f, y + h * 0.4f), h * 0.2f, h * 0.11f, 12), C("#FFE27A"));
+                image.Fill(Shape.Circle(new Vector2(x + w * 0.36f, y + h * 0.4f), h * 0.1f), C("#F6B40E"));
                 break;
             case "pt":
                 Band(0, 0, 0.4f, 1, C("#046A38"));

@@ -160,6 +160,21 @@ public sealed partial class LanguageFileTests
     }
 
     [Theory]
+    [InlineData("de-DE", null, "de")]
+    [InlineData("ja-JP", null, "en")]
+    [InlineData("de-DE", "tr", "tr")]
+    public void A_run_starts_in_the_stored_language_else_the_device_language(string device, string? stored, string expected)
+    {
+        var host = new HeadlessHost(new HostOptions { DeviceCulture = device });
+        if (stored is not null) host.World.Prefs.SetString("lang", stored);
+
+        ContentCatalog.StartLanguages(host.World);
+
+        Assert.Equal(expected, host.World.Localization.CurrentLanguage);
+        Assert.Equal(expected, host.World.Prefs.GetString("lang"));
+    }
+
+    [Theory]
     [InlineData("de", "Welle")]
     [InlineData("ru", "Волна")]
     [InlineData("pt-BR", "Onda")]

@@ -52,6 +52,11 @@ public class LanguageTextTests
         { "SETTINGS_MUSIC SETTINGS_EFFECTS SETTINGS_LANGUAGE MAP_LEVEL_NUMBER HANGAR_FUNDS HANGAR_PURCHASED INFO_UPGRADESOLD", 40f, 420f },
         // panel titles
         { "GAMEMENU_TITLE END_TITLE LOSE_TITLE MAP_TITLE HANGAR_TITLE SETTINGS_TITLE HELP_TITLE RATE_TITLE TUTORIAL_TITLE LOADING", 64f, 900f },
+        // level titles on the level panel
+        { string.Join(' ', Enumerable.Range(1, 20).Select(i => $"LEVEL_TITLE_{i:00}")), 64f, 900f },
+        // tower and upgrade titles on the hangar's info panels
+        { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_NAME", StringComparison.Ordinal)
+            || k.StartsWith("UPGRADE_", StringComparison.Ordinal) && !k.EndsWith("_DESC", StringComparison.Ordinal))), 48f, 900f },
         // the wave banner: the word and " 12"
         { "GAME_WAVES", 80f, 600f },
     };

@@ -152,8 +152,8 @@ public sealed class FieldArt : ArtSheet
     /// </summary>
     private static Shape Patch(int joined, float inset, float radius)
     {
-        float l = (joined & Left) != 0 ? -12 : inset, t = (joined & Up) != 0 ? -12 : inset;
-        float r = (joined & Right) != 0 ? Tile + 12 : Tile - inset, d = (joined & Down) != 0 ? Tile + 12 : Tile - inset;
+        float l = (joined & Left) != 0 ? -24 : inset, t = (joined & Up) != 0 ? -24 : inset;
+        float r = (joined & Right) != 0 ? Tile + 24 : Tile - inset, d = (joined & Down) != 0 ? Tile + 24 : Tile - inset;
         float Corner(int a, int b2) => (joined & a) == 0 && (joined & b2) == 0 ? radius : 0f;
         return Shape.RoundedRect(Rect.FromMinMax(new Vector2(l, t), new Vector2(r, d)),
             new Vector4(Corner(Up, Left), Corner(Up, Right), Corner(Down, Right), Corner(Down, Left)));
@@ -314,20 +314,27 @@ public sealed class FieldArt : ArtSheet
 
     private static RasterImage Cliff(int joined)
     {
-        // a raised rock shelf: lit top, dark faces where it drops to the ground on open sides
+        // a raised rock shelf: a lit top with a pale rim, and a dark rock face where it drops to the ground on
+        // its open lower and right sides, striped by the strata
         var img = GrassBase(600 + joined);
-        var shelf = Patch(joined, 6, 14);
-        img.DropShadow(shelf, new Vector2(6, 6), 6f, 0.35f);
-        img.Fill(shelf, Palette.RockDark.Shade(0.8f));
-        var top = shelf.Intersect(shelf.Translate(-7f, -7f)).Offset(-1f);
-        img.Fill(top, Palette.Rock);
-        img.Speckles(new[] { Palette.RockDark, Color.FromHex("#8C9197") }, 30, 1.4f, 3.2f, 610 + joined, top.Intersect(Inner));
+        var shelf = Patch(joined, 4, 12);
+        img.DropShadow(shelf, new Vector2(10, 10), 8f, 0.4f);
+        img.Fill(shelf, Palette.RockDark.Shade(0.78f));
         var rng = new GameRandom(620 + joined);
+        for (int i = 0; i < 10; i++)
+        {
+            float x = rng.Range(6f, 122f);
+            img.Fill(Shape.Line(new Vector2(x, 0), new Vector2(x + rng.Range(-3f, 3f), Tile), 1.6f).Intersect(shelf), Palette.RockDark.Shade(0.6f), 0.7f);
+        }
+        var top = shelf.Intersect(shelf.Translate(-15f, -15f));
+        img.Fill(top, Palette.Rock);
+        img.Fill(top.Subtract(top.Translate(3f, 3f)), Color.FromHex("#A4A9AF"), 0.9f);
+        img.Speckles(new[] { Palette.RockDark, Color.FromHex("#8C9197") }, 30, 1.4f, 3.2f, 610 + joined, top.Intersect(Inner));
         for (int i = 0; i < 3; i++)
         {
-            var p = new Vector2(rng.Range(20f, 108f), rng.Range(20f, 108f));
+            var p = new Vector2(rng.Range(20f, 100f), rng.Range(20f, 100f));
             var q = p + new Vector2(rng.Range(-16f, 16f), rng.Range(-16f, 16f));
-            img.Fill(Shape.Line(p, q, 1.6f).Intersect(top), Palette.RockDark.Shade(0.8f), 0.8f);
+            img.Fill(Shape.Polyline(new[] { p, q, q + new Vector2(rng.Range(-8f, 8f), rng.Range(-8f, 8f)) }, 1.6f).Intersect(top), Palette.RockDark.Shade(0.8f), 0.8f);
         }
         return img;
     }

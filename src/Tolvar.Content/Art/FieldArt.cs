@@ -41,10 +41,11 @@ public sealed class FieldArt : ArtSheet
     }
 
     /// <summary>The ground sprite of a plain look with the sides it shares with its own kind.</summary>
-    public static Sprite Ground(string look, int joined, int variant) => look switch
+    public static Sprite Ground(string look, int joined, int variant, int notches = 0) => look switch
     {
         "road" => Sheet.Find($"road_{joined}"),
-        "water" or "cliff" or "sand" or "rocks" => Sheet.Find($"{look}_{joined}"),
+        "water" or "sand" or "rocks" => Sheet.Find(notches != 0 ? $"{look}_{joined}_{notches & OpenCorners(joined)}" : $"{look}_{joined}"),
+        "cliff" => Sheet.Find($"{look}_{joined}"),
         _ => Sheet.Find($"grass_{variant % Variants}"),
     };
 
@@ -77,10 +78,17 @@ public sealed class FieldArt : ArtSheet
         for (int m = 0; m < 16; m++)
         {
             b.Add($"road_{m}", Road(m), extrude: true);
-            b.Add($"water_{m}", Water(m), extrude: true);
             b.Add($"cliff_{m}", Cliff(m), extrude: true);
-            b.Add($"sand_{m}", Sand(m), extrude: true);
-            b.Add($"rocks_{m}", Rocks(m), extrude: true);
+            int open = OpenCorners(m);
+            for (int n = open; ; n = (n - 1) & open)
+            {
+                // every subset of the open corners, the empty one named without a suffix
+                string tail = n == 0 ? "" : "_" + n;
+                b.Add($"water_{m}{tail}", Water(m, n), extrude: true);
+                b.Add($"sand_{m}{tail}", Sand(m, n), extrude: true);
+                b.Add($"rocks_{m}{tail}", Rocks(m, n), extrude: true);
+                if (n == 0) break;
+            }
         }
         for (int v = 0; v < Variants; v++) b.Add($"tree_{v}", Tree(v));
         for (int v = 0; v < 2; v++) b.Add($"stump_{v}", Stump(v));
@@ -150,14 +158,44 @@ public sealed class FieldArt : ArtSheet
     /// The part of a tile covered by a look that joins its own kind: it runs to the edge on joined sides and
     /// stops <paramref name="inset"/> short of the others, rounded where two open sides meet.
     /// </summary>
-    private static Shape Patch(int joined, float inset, float radius)
+    private static Shape Patch(int joined, float inset, float radius, int notches = 0)
     {
+        if (notches != 0)
+        {
+            // An inner corner: both sides run on but the cell across the corner is another look, so the
+            // patch keeps clear of that corner by its inset, as the two neighbours' edges do.
+            var cut = Patch(joined, inset, radius);
+            foreach (var (bit, corner) in CornerPoints)
+                if ((notches & bit) != 0) cut = cut.Subtract(Shape.Circle(corner, inset));
+            return cut;
+        }
         float l = (joined & Left) != 0 ? -24 : inset, t = (joined & Up) != 0 ? -24 : inset;
         float r = (joined & Right) != 0 ? Tile + 24 : Tile - inset, d = (joined & Down) != 0 ? Tile + 24 : Tile - inset;
         float Corner(int a, int b2) => (joined & a) == 0 && (joined & b2) == 0 ? radius : 0f;
         return Shape.RoundedRect(Rect.FromMinMax(new Vector2(l, t), new Vector2(r, d)),
             new Vector4(Corner(Up, Left), Corner(Up, Right), Corner(Down, Right), Corner(Down, Left)));
     }
+
+    public const int UpRight = 1, DownRight = 2, DownLeft = 4, UpLeft = 8;
+
+    private static readonly (int Bit, Vector2 Point)[] CornerPoints =
+    {
+        (UpRight, new Vector2(Tile, 0)), (DownRight, new Vector2(Tile, Tile)), (DownLeft, new Vector2(0, Tile)), (UpLeft, new Vector2(0, 0)),
+    };
+
+    /// <summary>The corners of a tile whose two sides both join its own kind: where an inner corner may be.</summary>
+    public static int OpenCorners(int joined)
+    {
+        int corners = 0;
+        if ((joined & (Up | Right)) == (Up | Right)) corners |= UpRight;
+        if ((joined & (Down | Right)) == (Down | Right)) corners |= DownRight;
+        if ((joined & (Down | Left)) == (Down | Left)) corners |= DownLeft;
+        if ((joined & (Up | Left)) == (Up | Left)) corners |= UpLeft;
+        return corners;
+    }
+
+    /// <summary>Looks drawn as patches that round off inner corners.</summary>
+    public static bool Notches(string look) => look is "water" or "sand" or "rocks";
 
     private static RasterImage GrassBase(int seed)
     {
@@ -168,10 +206,10 @@ public sealed class FieldArt : ArtSheet
         return img;
     }
 
-    private static RasterImage Sand(int joined)
+    private static RasterImage Sand(int joined, int notches)
     {
         var img = GrassBase(300 + joined);
-        var patch = Patch(joined, 7, 26);
+        var patch = Patch(joined, 7, 26, notches);
         img.Fill(patch.Offset(2), Palette.SandDark, 0.6f);
         img.Fill(patch, Palette.Sand);
         img.Speckles(new[] { Palette.SandDark, Color.FromHex("#D8BC85") }, 38, 1.4f, 3f, 310 + joined, patch.Intersect(Inner));
@@ -292,15 +330,15 @@ public sealed class FieldArt : ArtSheet
         }
     }
 
-    private static RasterImage Water(int joined)
+    private static RasterImage Water(int joined, int notches)
     {
         var img = GrassBase(500 + joined);
-        var pool = Patch(joined, 12, 24);
+        var pool = Patch(joined, 12, 24, notches);
         img.Fill(pool.Offset(4f), Bank);
         img.Fill(pool, Palette.Foam);
         var water = pool.Offset(-4f);
         img.Fill(water, Palette.Water);
-        img.Fill(Patch(joined, 30, 14), Palette.WaterDeep, 0.5f);
+        img.Fill(Patch(joined, 30, 14, notches), Palette.WaterDeep, 0.5f);
         var rng = new GameRandom(510 + joined);
         for (int i = 0; i < 4; i++)
         {
@@ -339,10 +377,10 @@ public sealed class FieldArt : ArtSheet
         return img;
     }
 
-    private static RasterImage Rocks(int joined)
+    private static RasterImage Rocks(int joined, int notches)
     {
         var img = GrassBase(700 + joined);
-        var patch = Patch(joined, 6, 22);
+        var patch = Patch(joined, 6, 22, notches);
         img.Fill(patch.Offset(2f), Palette.RockDark, 0.7f);
         img.Fill(patch, Gravel);
         img.Speckles(new[] { Palette.Rock, Palette.RockDark, Color.FromHex("#8D9298") }, 60, 1.2f, 2.8f, 710 + joined, patch.Intersect(Inner));

@@ -25,6 +25,7 @@ public static class SceneryBuilder
             sr.SortingLayerName = BattleLayers.Tiles;
         });
         o.AddComponent<LayerOrderController>();
+        if (look.Building) o.AddComponent<BuildingController>();
         var bar = HealthBar(o, s);
         return o.AddComponent<TileController>(t =>
         {

@@ -17,6 +17,7 @@ public sealed class SceneryTests
         var tile = field[c, r];
         Assert.Equal((data.Health, data.Reward, data.HitEffect, data.HitParticles), (tile.Health, tile.Reward, tile.DamageParticleSystemName, tile.DamageParticlesCount));
         Assert.NotNull(tile.DeathSound);
+        Assert.Equal(data.Building, tile.Owner.GetComponent<BuildingController>() is not null);
         Assert.NotNull(tile.HealthBar);
         Assert.False(tile.HealthBar!.Owner.ActiveSelf);
         Assert.Equal(BattleLayers.Tiles, tile.Owner.GetComponent<SpriteRenderer>()!.SortingLayerName);

@@ -56,6 +56,7 @@ public sealed class FieldArt : ArtSheet
     {
         "tree" => Sheet.Find($"tree_{variant % Variants}"),
         "container" => Sheet.Find("container_1x1"),
+        "crate" => Sheet.Find($"crate_{variant % 2}"),
         _ => Sheet.Find(look),
     };
 
@@ -92,8 +93,9 @@ public sealed class FieldArt : ArtSheet
         }
         for (int v = 0; v < Variants; v++) b.Add($"tree_{v}", Tree(v));
         for (int v = 0; v < 2; v++) b.Add($"stump_{v}", Stump(v));
-        b.Add("crate", Crates(broken: false));
-        b.Add("crate_wreck", Crates(broken: true));
+        b.Add("crate_0", Crates(broken: false, variant: 0));
+        b.Add("crate_1", Crates(broken: false, variant: 1));
+        b.Add("crate_wreck", Crates(broken: true, variant: 0));
         b.Add("ruin", Ruin(fallen: false));
         b.Add("ruin_wreck", Ruin(fallen: true));
         b.Add("rubble", Rubble(fallen: false));
@@ -413,6 +415,7 @@ public sealed class FieldArt : ArtSheet
 
     private static RasterImage Tree(int variant)
     {
+        if (variant == 2) return Pine();
         const int size = 164;
         var img = Canvas(size, size);
         var rng = new GameRandom(800 + variant);
@@ -436,6 +439,23 @@ public sealed class FieldArt : ArtSheet
             img.Fill(Shape.Circle(p, r).Intersect(canopy.Offset(-5f)), Paint.Radial(p - new Vector2(r * 0.3f), r, CanopyLight, CanopyLight.WithAlpha(0f)), 0.85f);
         }
         img.Speckles(new[] { Canopy.Shade(0.75f), CanopyLight }, 40, 1.4f, 2.6f, 830 + variant, canopy.Offset(-6f));
+        return img;
+    }
+
+    /// <summary>A conifer seen from above: a star of needled boughs in three layers, darker at the rim.</summary>
+    private static RasterImage Pine()
+    {
+        const int size = 150;
+        var img = Canvas(size, size);
+        var c = new Vector2(size / 2f - 2, size / 2f - 2);
+        var outer = Shape.Star(c, 60f, 47f, 13, 0.2f).Offset(4f).Bake();
+        img.DropShadow(outer, new Vector2(9, 10), 9f, 0.32f);
+        img.FillShaded(outer, Canopy.Shade(0.82f), 2.5f);
+        var middle = Shape.Star(c - new Vector2(3), 43f, 33f, 11, 0.55f).Offset(3f);
+        img.FillShaded(middle, Canopy, 2f);
+        var inner = Shape.Star(c - new Vector2(6), 25f, 18f, 9, 0.1f).Offset(2f);
+        img.FillShaded(inner, Canopy.Shade(1.12f), 1.5f);
+        img.Fill(Shape.Circle(c - new Vector2(6), 5f), Bark);
         return img;
     }
 
@@ -478,13 +498,21 @@ public sealed class FieldArt : ArtSheet
         img.Fill(Shape.Line(new Vector2(r.X + 9, r.Y + 9), new Vector2(r.XMax - 9, r.YMax - 9), 5f).Rotate(angle, r.Center), Wood.Shade(0.85f));
     }
 
-    private static RasterImage Crates(bool broken)
+    private static RasterImage Crates(bool broken, int variant)
     {
         var img = Canvas(Tile, Tile);
-        if (!broken)
+        if (!broken && variant == 0)
         {
             Crate(img, new Rect(10, 12, 70, 70), -0.08f);
             Crate(img, new Rect(62, 58, 54, 54), 0.12f);
+            return img;
+        }
+        if (!broken)
+        {
+            // three smaller boxes in a corner stack
+            Crate(img, new Rect(14, 58, 56, 56), 0.06f);
+            Crate(img, new Rect(64, 62, 50, 50), -0.1f);
+            Crate(img, new Rect(40, 12, 54, 54), 0.2f);
             return img;
         }
         var rng = new GameRandom(880);

@@ -14,6 +14,7 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
+        scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
     }
 
     /// <summary>Every sprite of the game's atlases, atlas by atlas, in the order they were added.</summary>

@@ -14,6 +14,7 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
+        scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
     }
 
     /// <summary>Gives the world's localization service the game's language files and their icons.</summary>

@@ -67,7 +67,10 @@ public sealed class FieldArt : ArtSheet
         _ => Sheet.Find(look + "_wreck"),
     };
 
-    /// <summary>A container of w × h cells, its picture cut to be pinned on the cell <paramref name="part"/> of it (from the left, or from the bottom).</summary>
+    /// <summary>
+    /// A container of w × h cells (1 × 1, 2 × 1, 1 × 2 or 2 × 2), its picture pinned on the centre of the cell
+    /// <paramref name="part"/> of the footprint: column + w × row, counted from the lower left.
+    /// </summary>
     public static Sprite Container(int w, int h, int part, bool destroyed) =>
         Sheet.Find($"container_{w}x{h}{(w * h > 1 ? "_" + part : "")}{(destroyed ? "_wreck" : "")}");
 
@@ -112,6 +115,9 @@ public sealed class FieldArt : ArtSheet
             b.Add($"container_2x1_1{tail}", wide, new Vector2(0.75f, 0.5f));
             b.Add($"container_1x2_0{tail}", tall, new Vector2(0.5f, 0.25f));
             b.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
+            var yard = ContainerYard(wreck);
+            for (int part = 0; part < 4; part++)
+                b.Add($"container_2x2_{part}{tail}", yard, new Vector2((part % 2 + 0.5f) / 2f, (part / 2 + 0.5f) / 2f));
         }
         b.Add("base", BaseImage());
     }
@@ -623,7 +629,18 @@ public sealed class FieldArt : ArtSheet
         return img;
     }
 
-    private static RasterImage ShippingContainer(int w, int h, bool wreck)
+    /// <summary>Two long containers stacked side by side on a 2 × 2 footprint, the upper one olive.</summary>
+    private static RasterImage ContainerYard(bool wreck)
+    {
+        var img = Canvas(2 * Tile, 2 * Tile);
+        var lower = ShippingContainer(2, 1, wreck, Palette.Rust);
+        var upper = ShippingContainer(2, 1, wreck, Palette.Olive);
+        img.Blit(upper, 0, 4);
+        img.Blit(lower, 0, Tile - 4);
+        return img;
+    }
+
+    private static RasterImage ShippingContainer(int w, int h, bool wreck, Color? colour = null)
     {
         var img = Canvas(Tile * w, Tile * h);
         bool tall = h > w;
@@ -633,7 +650,7 @@ public sealed class FieldArt : ArtSheet
         Shape Turn(Shape s) => tall ? s.Rotate(MathF.PI / 2f, c) : s;
         var body = new Rect(c.X - len / 2f, c.Y - wid / 2f, len, wid);
         var bodyShape = Turn(Shape.RoundedRect(body, 4f));
-        var paint = w * h > 1 ? Palette.Rust : Palette.Olive;
+        var paint = colour ?? (w * h > 1 ? Palette.Rust : Palette.Olive);
         if (wreck)
         {
             img.Fill(Turn(Shape.Ellipse(c, new Vector2(len * 0.55f, wid * 0.75f))), Scorch, 0.45f);

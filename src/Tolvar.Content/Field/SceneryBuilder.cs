@@ -43,7 +43,7 @@ public static class SceneryBuilder
 
     /// <summary>
     /// A container's pointer and shot area covers its whole footprint (its cell and the cells it hides), and
-    /// its picture spans the footprint. Footprints are one cell, or two side by side or one above the other.
+    /// its picture spans the footprint: a block of 1 x 1, 2 x 1, 1 x 2 or 2 x 2 cells.
     /// </summary>
     public static void FitContainerArea(LevelData level, TileController container, TileData data)
     {
@@ -55,16 +55,16 @@ public static class SceneryBuilder
             minR = Math.Min(minR, cr); maxR = Math.Max(maxR, cr);
         }
         int w = maxC - minC + 1, h = maxR - minR + 1;
-        if (w * h != data.Children.Count + 1 || w * h > 2)
+        if (w * h != data.Children.Count + 1 || w > 2 || h > 2)
             throw new InvalidOperationException(
-                $"{level.File}: the container at ({c}, {r}) must cover one cell, or two side by side or one above the other; its cells span {w}x{h}.");
+                $"{level.File}: the container at ({c}, {r}) with its children must fill a block of 1x1, 2x1, 1x2 or 2x2 cells; they span {w}x{h} with {data.Children.Count + 1} cells.");
         if (w * h == 1) return;
         float s = level.TileWorldSize;
         var centre = (level.CellCenter(minC, minR) + level.CellCenter(maxC, maxR)) * 0.5f;
         var box = container.Owner.GetComponent<BoxCollider2D>()!;
         box.Size = new Vector2(w * s, h * s);
         box.Offset = centre - level.CellCenter(c, r);
-        int part = w == 2 ? c - minC : r - minR;
+        int part = (c - minC) + w * (r - minR);
         container.Owner.GetComponent<SpriteRenderer>()!.Sprite = FieldArt.Container(w, h, part, destroyed: false);
         container.DestroyedSprite = FieldArt.Container(w, h, part, destroyed: true);
         // The bar sits over the footprint's middle.

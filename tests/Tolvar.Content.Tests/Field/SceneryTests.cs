@@ -94,11 +94,28 @@ public sealed class SceneryTests
         Assert.Contains(why, e.Message);
     }
 
-    [Fact]
-    public void A_container_that_spans_more_than_two_cells_is_refused_naming_the_level()
+    // Rows 1 and 0 of the field are ",Ku.B" and "....."; the variants give the container other cells.
+    [Theory]
+    [InlineData(",Kuu.", ".....", "[[2, 1], [3, 1]]", false)]        // three in a row
+    [InlineData(",Ku.B", "..u..", "[[2, 1], [2, 0]]", false)]        // an L, not a block
+    [InlineData(",Ku.B", ".uu..", "[[2, 1], [1, 0], [2, 0]]", true)] // a 2x2 yard
+    [InlineData(",Ku.B", ".....", "[[2, 1]]", true)]
+    public void A_container_must_fill_a_block_of_at_most_two_by_two(string row1, string row0, string children, bool builds)
     {
-        var text = FieldBuilderTests.Level.Replace(",Ku.B", ",Kuu.").Replace("[[2, 1]]", "[[2, 1], [3, 1]]");
-        var e = Assert.ThrowsAny<Exception>(() => FieldBuilderTests.Build(text));
-        Assert.Contains("Level_99", e.Message + e.InnerException?.Message);
+        var text = FieldBuilderTests.Level.Replace(",Ku.B\",\n    \".....", $"{row1}\",\n    \"{row0}").Replace("[[2, 1]]", children);
+        Assert.Contains($"{row1}\",\n    \"{row0}", text);
+        if (!builds)
+        {
+            var e = Assert.ThrowsAny<Exception>(() => FieldBuilderTests.Build(text));
+            Assert.Contains("Level_99", e.Message + e.InnerException?.Message);
+            return;
+        }
+        var (_, field, _) = FieldBuilderTests.Build(text);
+        var container = field[1, 1];
+        int cells = children.Split('[').Length - 2; // the children, without the outer bracket
+        var size = container.Owner.GetComponent<BoxCollider2D>()!.Size;
+        Assert.Equal(cells + 1, (int)MathF.Round(size.X / 1.28f * (size.Y / 1.28f)));
+        Assert.Equal(cells + 1, container.SimpleChildren.Length);
+        Assert.NotNull(container.DestroyedSprite);
     }
 }

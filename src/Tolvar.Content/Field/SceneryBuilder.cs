@@ -45,9 +45,9 @@ public static class SceneryBuilder
     /// A container's pointer and shot area covers its whole footprint (its cell and the cells it hides), and
     /// its picture spans the footprint: a block of 1 x 1, 2 x 1, 1 x 2 or 2 x 2 cells.
     /// </summary>
-    public static void FitContainerArea(LevelData level, TileController container, TileData data)
+    public static void FitContainerArea(LevelData level, TileController container, int c, int r)
     {
-        var (c, r) = CellOf(level, container);
+        var data = level.Tiles[c, r];
         int minC = c, maxC = c, minR = r, maxR = r;
         foreach (var (cc, cr) in data.Children)
         {
@@ -70,15 +70,6 @@ public static class SceneryBuilder
         // The bar sits over the footprint's middle.
         var bar = container.HealthBar!.Transform;
         bar.LocalPosition = new Vector3(box.Offset.X, box.Offset.Y + (h * 0.5f - 0.5f) * s + BarHeight * s, 0);
-    }
-
-    private static (int, int) CellOf(LevelData level, TileController tile)
-    {
-        var p = tile.Transform.Position;
-        for (int c = 0; c < level.Width; c++)
-            for (int r = 0; r < level.Height; r++)
-                if (Vector2.Distance(level.CellCenter(c, r), new Vector2(p.X, p.Y)) < 0.01f) return (c, r);
-        throw new InvalidOperationException($"No cell under the tile at {p}.");
     }
 
     /// <summary>

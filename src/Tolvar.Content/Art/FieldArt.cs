@@ -14,6 +14,7 @@ public sealed class FieldArt : ArtSheet
     public const int Tile = 128;
     public const int Up = 1, Right = 2, Down = 4, Left = 8;
     public const int Variants = 3;
+    public const int GrassVariants = 6;
 
     public override string Name => "field";
 
@@ -30,23 +31,23 @@ public sealed class FieldArt : ArtSheet
     private static readonly Color Scorch = Color.FromHex("#2E2A26");
     private static readonly Color Flag = Color.FromHex("#2F80ED");
 
-    /// <summary>A stable small number per cell, so neighbours differ but a level always looks the same.</summary>
+    /// <summary>A stable small number per cell (0 to 59), so neighbours differ but a level always looks the same.</summary>
     public static int Variant(int c, int r)
     {
         uint h = (uint)(c * 73856093) ^ (uint)(r * 19349663);
         h ^= h >> 13;
         h *= 0x5bd1e995;
         h ^= h >> 15;
-        return (int)(h % Variants);
+        return (int)(h % 60); // 60: every count of variants divides it
     }
 
     /// <summary>The ground sprite of a plain look with the sides it shares with its own kind.</summary>
     public static Sprite Ground(string look, int joined, int variant, int notches = 0) => look switch
     {
-        "road" => Sheet.Find($"road_{joined}"),
+        "road" => Sheet.Find($"road_{joined}_{variant % Variants}"),
         "water" or "sand" or "rocks" => Sheet.Find(notches != 0 ? $"{look}_{joined}_{notches & OpenCorners(joined)}" : $"{look}_{joined}"),
         "cliff" => Sheet.Find($"{look}_{joined}"),
-        _ => Sheet.Find($"grass_{variant % Variants}"),
+        _ => Sheet.Find($"grass_{variant % GrassVariants}"),
     };
 
     /// <summary>Whether a look's sprite depends on the sides it shares with its own kind.</summary>
@@ -78,10 +79,10 @@ public sealed class FieldArt : ArtSheet
 
     protected override void Draw(AtlasBuilder b)
     {
-        for (int v = 0; v < Variants; v++) b.Add($"grass_{v}", Grass(v), extrude: true);
+        for (int v = 0; v < GrassVariants; v++) b.Add($"grass_{v}", Grass(v), extrude: true);
         for (int m = 0; m < 16; m++)
         {
-            b.Add($"road_{m}", Road(m), extrude: true);
+            for (int v = 0; v < Variants; v++) b.Add($"road_{m}_{v}", Road(m, v), extrude: true);
             b.Add($"cliff_{m}", Cliff(m), extrude: true);
             int open = OpenCorners(m);
             for (int n = open; ; n = (n - 1) & open)
@@ -147,14 +148,14 @@ public sealed class FieldArt : ArtSheet
         img.Speckles(new[] { Palette.GrassDark, Palette.GrassLight }, 46, 1.6f, 3.6f, 100 + variant, Inner);
         var rng = new GameRandom(200 + variant);
         // tufts: little dark wedges of blades
-        for (int i = 0; i < 5 + variant * 2; i++)
+        for (int i = 0; i < 4 + variant * 2; i++)
         {
             var p = new Vector2(rng.Range(12f, 116f), rng.Range(12f, 116f));
             for (int k = -1; k <= 1; k++)
                 img.Fill(Shape.Line(p, p + new Vector2(k * 3f, -6f - (k == 0 ? 2f : 0f)), 1.6f), Palette.GrassDark.Shade(0.92f), 0.8f);
         }
-        if (variant == 2)
-            for (int i = 0; i < 4; i++)
+        if (variant == GrassVariants - 1)
+            for (int i = 0; i < 3; i++)
             {
                 var p = new Vector2(rng.Range(16f, 112f), rng.Range(16f, 112f));
                 img.Fill(Shape.Circle(p, 2.2f), i % 2 == 0 ? Color.FromHex("#F2E6A0") : Color.FromHex("#F4F1EA"));
@@ -253,24 +254,29 @@ public sealed class FieldArt : ArtSheet
         return Shape.Union(parts.ToArray());
     }
 
-    private static RasterImage Road(int joined)
+    private static RasterImage Road(int joined, int variant)
     {
         const float hw = 48f, c = Tile / 2f;
-        var img = GrassBase(400 + joined);
+        var img = GrassBase(400 + joined + 16 * variant);
         var road = RoadShape(joined, hw);
         // a trodden dirt shoulder, the worn light edge, then the asphalt with its grain
         img.Fill(road.Offset(5f), Color.FromHex("#7D8A55"), 0.75f);
         img.Fill(road, Palette.AsphaltEdge);
         var asphalt = road.Offset(-5f);
         img.Fill(asphalt, Palette.Asphalt);
-        img.Speckles(new[] { Palette.Asphalt.Shade(0.88f), Palette.AsphaltEdge, Palette.Asphalt.Shade(1.06f) }, 70, 0.8f, 1.9f, 410 + joined, asphalt.Intersect(Inner));
-        // a crack or two for wear
-        var rng = new GameRandom(420 + joined);
-        for (int i = 0; i < 2; i++)
+        img.Speckles(new[] { Palette.Asphalt.Shade(0.88f), Palette.AsphaltEdge, Palette.Asphalt.Shade(1.06f) }, 70, 0.8f, 1.9f, 410 + joined + 16 * variant, asphalt.Intersect(Inner));
+        // wear: a patched pothole on one variant, a thin wandering crack on another
+        var rng = new GameRandom(420 + joined + 16 * variant);
+        if (variant == 1)
         {
-            var p = new Vector2(rng.Range(30f, 98f), rng.Range(30f, 98f));
-            var q = p + new Vector2(rng.Range(-10f, 10f), rng.Range(-10f, 10f));
-            img.Fill(Shape.Polyline(new[] { p, q, q + new Vector2(rng.Range(-6f, 6f), rng.Range(-6f, 6f)) }, 1.2f).Intersect(asphalt), Palette.Asphalt.Shade(0.75f), 0.7f);
+            var p = new Vector2(rng.Range(36f, 92f), rng.Range(36f, 92f));
+            img.Fill(Shape.RoundedRect(new Rect(p.X - 9, p.Y - 6, rng.Range(14f, 20f), rng.Range(10f, 14f)), 3f).Intersect(asphalt), Palette.Asphalt.Shade(0.84f), 0.8f);
+        }
+        else if (variant == 2)
+        {
+            var pts = new List<Vector2> { new(rng.Range(30f, 60f), rng.Range(30f, 98f)) };
+            for (int i = 0; i < 5; i++) pts.Add(pts[^1] + new Vector2(rng.Range(5f, 9f), rng.Range(-5f, 5f)));
+            img.Fill(Shape.Polyline(pts, 1.1f).Intersect(asphalt), Palette.Asphalt.Shade(0.7f), 0.55f);
         }
 
         // Dashed centre marks, 16 px long every 32 px, so they run on unbroken from tile to tile.

@@ -77,50 +77,87 @@ public sealed class FieldArt : ArtSheet
 
     public static Sprite Base => Sheet.Find("base");
 
+    /// <summary>The sheet's pictures, painted side by side on all cores, then added in a fixed order.</summary>
+    private sealed class Paintings
+    {
+        private readonly List<(string Name, Lazy<RasterImage> Image, Vector2? Pivot, bool Extrude)> _list = new();
+
+        public void Add(string name, Func<RasterImage> paint, Vector2? pivot = null, bool extrude = false) =>
+            Add(name, new Lazy<RasterImage>(paint), pivot, extrude);
+
+        /// <summary>One picture under several names (each pinned at its own pivot), painted once.</summary>
+        public void Add(string name, Lazy<RasterImage> image, Vector2? pivot = null, bool extrude = false) =>
+            _list.Add((name, image, pivot, extrude));
+
+        public void AddTo(AtlasBuilder b)
+        {
+            Parallel.ForEach(_list, job => _ = job.Image.Value);
+            foreach (var job in _list) b.Add(job.Name, job.Image.Value, job.Pivot, extrude: job.Extrude);
+        }
+    }
+
     protected override void Draw(AtlasBuilder b)
     {
-        for (int v = 0; v < GrassVariants; v++) b.Add($"grass_{v}", Grass(v), extrude: true);
+        var p = new Paintings();
+        for (int v = 0; v < GrassVariants; v++)
+        {
+            int variant = v;
+            p.Add($"grass_{v}", () => Grass(variant), extrude: true);
+        }
         for (int m = 0; m < 16; m++)
         {
-            for (int v = 0; v < Variants; v++) b.Add($"road_{m}_{v}", Road(m, v), extrude: true);
-            b.Add($"cliff_{m}", Cliff(m), extrude: true);
+            int joined = m;
+            for (int v = 0; v < Variants; v++)
+            {
+                int variant = v;
+                p.Add($"road_{m}_{v}", () => Road(joined, variant), extrude: true);
+            }
+            p.Add($"cliff_{m}", () => Cliff(joined), extrude: true);
             int open = OpenCorners(m);
             for (int n = open; ; n = (n - 1) & open)
             {
                 // every subset of the open corners, the empty one named without a suffix
+                int notches = n;
                 string tail = n == 0 ? "" : "_" + n;
-                b.Add($"water_{m}{tail}", Water(m, n), extrude: true);
-                b.Add($"sand_{m}{tail}", Sand(m, n), extrude: true);
-                b.Add($"rocks_{m}{tail}", Rocks(m, n), extrude: true);
+                p.Add($"water_{m}{tail}", () => Water(joined, notches), extrude: true);
+                p.Add($"sand_{m}{tail}", () => Sand(joined, notches), extrude: true);
+                p.Add($"rocks_{m}{tail}", () => Rocks(joined, notches), extrude: true);
                 if (n == 0) break;
             }
         }
-        for (int v = 0; v < Variants; v++) b.Add($"tree_{v}", Tree(v));
-        for (int v = 0; v < 2; v++) b.Add($"stump_{v}", Stump(v));
-        b.Add("crate_0", Crates(broken: false, variant: 0));
-        b.Add("crate_1", Crates(broken: false, variant: 1));
-        b.Add("crate_wreck", Crates(broken: true, variant: 0));
-        b.Add("ruin", Ruin(fallen: false));
-        b.Add("ruin_wreck", Ruin(fallen: true));
-        b.Add("rubble", Rubble(fallen: false));
-        b.Add("rubble_wreck", Rubble(fallen: true));
-        b.Add("container_1x1", ShippingContainer(1, 1, wreck: false));
-        b.Add("container_1x1_wreck", ShippingContainer(1, 1, wreck: true));
-        foreach (bool wreck in new[] { false, true })
+        for (int v = 0; v < Variants; v++)
         {
-            var wide = ShippingContainer(2, 1, wreck);
-            var tall = ShippingContainer(1, 2, wreck);
+            int variant = v;
+            p.Add($"tree_{v}", () => Tree(variant));
+        }
+        p.Add("stump_0", () => Stump(0));
+        p.Add("stump_1", () => Stump(1));
+        p.Add("crate_0", () => Crates(broken: false, variant: 0));
+        p.Add("crate_1", () => Crates(broken: false, variant: 1));
+        p.Add("crate_wreck", () => Crates(broken: true, variant: 0));
+        p.Add("ruin", () => Ruin(fallen: false));
+        p.Add("ruin_wreck", () => Ruin(fallen: true));
+        p.Add("rubble", () => Rubble(fallen: false));
+        p.Add("rubble_wreck", () => Rubble(fallen: true));
+        p.Add("container_1x1", () => ShippingContainer(1, 1, wreck: false));
+        p.Add("container_1x1_wreck", () => ShippingContainer(1, 1, wreck: true));
+        foreach (bool w in new[] { false, true })
+        {
+            bool wreck = w;
+            var wide = new Lazy<RasterImage>(() => ShippingContainer(2, 1, wreck));
+            var tall = new Lazy<RasterImage>(() => ShippingContainer(1, 2, wreck));
+            var yard = new Lazy<RasterImage>(() => ContainerYard(wreck));
             string tail = wreck ? "_wreck" : "";
             // Pivots from the lower left: the picture is pinned on the centre of the cell it belongs to.
-            b.Add($"container_2x1_0{tail}", wide, new Vector2(0.25f, 0.5f));
-            b.Add($"container_2x1_1{tail}", wide, new Vector2(0.75f, 0.5f));
-            b.Add($"container_1x2_0{tail}", tall, new Vector2(0.5f, 0.25f));
-            b.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
-            var yard = ContainerYard(wreck);
+            p.Add($"container_2x1_0{tail}", wide, new Vector2(0.25f, 0.5f));
+            p.Add($"container_2x1_1{tail}", wide, new Vector2(0.75f, 0.5f));
+            p.Add($"container_1x2_0{tail}", tall, new Vector2(0.5f, 0.25f));
+            p.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
             for (int part = 0; part < 4; part++)
-                b.Add($"container_2x2_{part}{tail}", yard, new Vector2((part % 2 + 0.5f) / 2f, (part / 2 + 0.5f) / 2f));
+                p.Add($"container_2x2_{part}{tail}", yard, new Vector2((part % 2 + 0.5f) / 2f, (part / 2 + 0.5f) / 2f));
         }
-        b.Add("base", BaseImage());
+        p.Add("base", BaseImage);
+        p.AddTo(b);
     }
 
     // ---------------------------------------------------------------- ground

@@ -279,4 +279,23 @@ public sealed class EnemyTemplateTests
         }
         Assert.True(max - min > 0.05f, $"the leg swings only {max - min} units");
     }
+
+    [Theory]
+    [InlineData(EnemyType.Trooper)]
+    [InlineData(EnemyType.SpiderRobot)]
+    public void A_slowed_walker_strides_slower_but_falls_at_full_pace(EnemyType type)
+    {
+        var f = new Field();
+        var unit = f.Spawn(type);
+        var animator = unit.GetComponent<Animator>()!;
+        unit.AddSlowDown("freeze", 0.5f);
+        f.Host.Step(3, Field.Frame);
+        Assert.Equal("Alive", animator.CurrentStateName);
+        Assert.Equal(0.5f, animator.Speed);
+
+        unit.TakeDamage(unit.NominalHealth, Vector3.Zero);
+        f.Host.Step(2, Field.Frame);
+        Assert.Equal("Die", animator.CurrentStateName);
+        Assert.Equal(1f, animator.Speed);
+    }
 }

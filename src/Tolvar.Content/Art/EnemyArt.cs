@@ -140,6 +140,20 @@ public sealed class EnemyArt : ArtSheet
         return Shape.RoundedRect(Box(c, hullW, len), radius);
     }
 
+    /// <summary>The wheels of a wheeled vehicle, evenly along its sides.</summary>
+    private static IEnumerable<Shape> Wheels(VehicleShape v, Vector2 c)
+    {
+        int perSide = v.Wheels / 2;
+        float span = v.Length * (perSide > 2 ? 0.7f : 0.62f);
+        float wl = perSide > 2 ? 11f : 14f;
+        for (int i = 0; i < perSide; i++)
+        {
+            float y = c.Y - span * 0.5f + (perSide == 1 ? span * 0.5f : span * i / (perSide - 1));
+            foreach (float side in new[] { -1f, 1f })
+                yield return Shape.RoundedRect(Box(new Vector2(c.X + side * (v.Width * 0.5f - 4f), y), 8f, wl), 3f);
+        }
+    }
+
     private static RasterImage Hull(VehicleShape v)
     {
         var (w, h) = v.Canvas;
@@ -150,18 +164,7 @@ public sealed class EnemyArt : ArtSheet
         {
             // Wheels stick out a little under the hull's sides.
             img.DropShadow(hull.Union(Shape.RoundedRect(Box(c, v.Width, v.Length * 0.8f), 4f)));
-            int perSide = v.Wheels / 2;
-            float span = v.Length * (perSide > 2 ? 0.7f : 0.62f);
-            for (int i = 0; i < perSide; i++)
-            {
-                float y = c.Y - span * 0.5f + (perSide == 1 ? span * 0.5f : span * i / (perSide - 1));
-                float wl = perSide > 2 ? 11f : 14f;
-                foreach (float side in new[] { -1f, 1f })
-                {
-                    var wheel = Shape.RoundedRect(Box(new Vector2(c.X + side * (v.Width * 0.5f - 4f), y), 8f, wl), 3f);
-                    img.FillShaded(wheel, Tyre, 1.5f);
-                }
-            }
+            foreach (var wheel in Wheels(v, c)) img.FillShaded(wheel, Tyre, 1.5f);
         }
         else img.DropShadow(hull);
         img.FillShaded(hull, v.Body, 2.5f);
@@ -283,6 +286,8 @@ public sealed class EnemyArt : ArtSheet
         var hull = HullShape(v, c);
         var whole = v.Tracked ? hull.Union(Shape.RoundedRect(Box(c, v.Width, v.Length), 5f)) : hull;
         img.DropShadow(whole);
+        // Burnt tyres: bare black rims.
+        foreach (var wheel in Wheels(v, c)) img.FillShaded(wheel, Soot, 1f);
         img.FillShaded(whole, Scorch, 2.5f);
         img.Speckles(new[] { Soot, Rust.Shade(0.7f), Scorch.Shade(1.3f) }, (int)(v.Length * 0.6f), 2f, 5f, seed: (int)v.Length, within: whole);
         var tc = new Vector2(c.X, c.Y + v.TurretOffset);

@@ -55,7 +55,7 @@ public sealed class EnemyTemplateTests
         return data;
     }
 
-    private static bool Walks(EnemyType t) => t is EnemyType.Trooper or EnemyType.HeavyTrooper or EnemyType.SpiderRobot;
+    private static bool Walks(EnemyType t) => EnemyData.IsWalker(t);
 
     private static float DeathTime(EnemyType t) => t switch
     {

@@ -394,9 +394,15 @@ public sealed class FieldArt : ArtSheet
         for (int i = 0; i < 4; i++)
         {
             var p = new Vector2(rng.Range(22f, 106f), rng.Range(22f, 106f));
-            float w = rng.Range(8f, 14f);
-            var ripple = Shape.Polyline(new[] { p, p + new Vector2(w * 0.5f, -2.5f), p + new Vector2(w, 0) }, 2f).Intersect(water.Offset(-3f));
-            img.Fill(ripple, Palette.Foam, 0.45f);
+            // a soft wave line: one and a half swells of a low sine
+            float w = rng.Range(16f, 26f);
+            var pts = new Vector2[9];
+            for (int k = 0; k < pts.Length; k++)
+            {
+                float t = k / (pts.Length - 1f);
+                pts[k] = p + new Vector2(w * t, -1.6f * MathF.Sin(t * MathF.PI * 3f));
+            }
+            img.Fill(Shape.Polyline(pts, 1.6f).Intersect(water.Offset(-3f)), Palette.Foam, 0.3f);
         }
         return img;
     }

@@ -142,7 +142,10 @@ public sealed class Autoplayer : Component
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
-    /// <summary>Road covered by a circle at the tile: road tiles inside, those nearer the base counting a little more.</summary>
+    /// <summary>
+    /// Road covered by a circle at the tile: the road tiles inside it (the inside of a bend sees the most),
+    /// those right at the base counting less, since an enemy there is nearly through.
+    /// </summary>
     private float Coverage(TileController tile, float range)
     {
         float score = 0f;
@@ -151,7 +154,7 @@ public sealed class Autoplayer : Component
         {
             if (Flat(r.Transform.Position, p) > range) continue;
             float d = _roadDistance.TryGetValue(r, out var v) ? v : 20f;
-            score += 1f + 2f / (1f + d);
+            score += d < 2.5f ? 0.5f : 1f;
         }
         return score;
     }

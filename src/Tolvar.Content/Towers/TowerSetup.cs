@@ -6,6 +6,13 @@ namespace Tolvar.Content;
 /// </summary>
 public static class TowerSetup
 {
+    /// <summary>Shots and blasts need no ids: their pools keep their names, so firing allocates nothing.</summary>
+    public static void ConfigurePools()
+    {
+        Pools.Get("Bullets").NamesEachLife = false;
+        Pools.Get("Explosions").NamesEachLife = false;
+    }
+
     /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay.</summary>
     public static void Prepare(bool unlockAll, bool autoplay)
     {
@@ -22,6 +29,7 @@ public static class TowerSetup
         if (GameProcessManager.AllowedUpgrades.Count == 0)
             foreach (var u in data.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
 
+        ConfigurePools();
         var placer = new SceneObject("TowerPlacer");
         var p = placer.AddComponent<TowerPlacingController>(t =>
         {

@@ -4,8 +4,7 @@ namespace Tolvar.Content.Tests.Towers;
 
 /// <summary>
 /// A small level played headless with the real tower templates: a straight road along row 1 of a 10 × 4
-/// grid, enemies from the left, the base at the right end. Tiles the battlefield does not make yet are
-/// made here (a plain tile object per cell), so placement has a tile to stand on.
+/// grid, enemies from the left, the base at the right end.
 /// </summary>
 internal sealed class TowerBattle
 {
@@ -20,9 +19,11 @@ internal sealed class TowerBattle
     /// <param name="waves">The level file's "waves" list.</param>
     /// <param name="unlockAll">Mark every hangar upgrade bought before the level starts.</param>
     /// <param name="row2">Row 2 of the grid (top row is row 3), for scenery: "T" is a tree.</param>
-    public TowerBattle(string waves, bool unlockAll = true, int funds = 5000, string row2 = "..........")
+    /// <param name="autoplay">Let the autoplayer defend the level.</param>
+    public TowerBattle(string waves, bool unlockAll = true, int funds = 5000, string row2 = "..........", bool autoplay = false)
     {
         Host = new HeadlessHost();
+        Autoplayer.Requested = autoplay;
         string text = $$"""
             {
               "startFunds": {{funds}}, "startLifes": 10, "completeReward": 10,
@@ -38,9 +39,7 @@ internal sealed class TowerBattle
         Host.LoadScene(Name);
         Placer = Host.World.FindFirst<TowerPlacingController>()!;
         foreach (var t in Host.World.FindAll<TileController>()) _tiles[CellOf(t.Transform.Position)] = t;
-        for (int c = 0; c < Level.Width; c++)
-            for (int r = 0; r < Level.Height; r++)
-                if (!_tiles.ContainsKey((c, r))) _tiles[(c, r)] = MakeTile(c, r);
+        Assert.Equal(Level.Width * Level.Height, _tiles.Count);
         Host.Step();
     }
 
@@ -48,21 +47,6 @@ internal sealed class TowerBattle
     {
         float s = Level.TileWorldSize;
         return ((int)MathF.Round((p.X - s / 2f) / s + Level.Width / 2), (int)MathF.Round((p.Y - s / 2f) / s + Level.Height / 2));
-    }
-
-    private TileController MakeTile(int c, int r)
-    {
-        var data = Level.Tiles[c, r];
-        bool scenery = TileController.IsDestructible(data.Type);
-        var o = new SceneObject($"TestTile_{c}_{r}") { Layer = scenery ? BattleLayers.DestructibleTiles : BattleLayers.Ground };
-        o.Transform.Position = new Vector3(Level.CellCenter(c, r), 0f);
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(Level.TileWorldSize, Level.TileWorldSize);
-        return o.AddComponent<TileController>(t =>
-        {
-            t.Type = data.Type;
-            t.Health = data.Health;
-            t.Reward = data.Reward;
-        });
     }
 
     public TileController Tile(int column, int row) => _tiles[(column, row)];

@@ -93,7 +93,7 @@ public sealed class TowerArt : ArtSheet
     private static void Frame(RasterImage img, int level, Color accent, float bodyRadius, Shape? extra = null)
     {
         var c = new Vector2(img.Width / 2f, img.Height / 2f);
-        float reach = 30f + level * 4f;
+        float reach = DroneReach(level);
         var arms = Shape.Union(
             Shape.Line(c + new Vector2(-reach, -reach), c + new Vector2(reach, reach), 7f + level),
             Shape.Line(c + new Vector2(-reach, reach), c + new Vector2(reach, -reach), 7f + level));
@@ -104,7 +104,7 @@ public sealed class TowerArt : ArtSheet
         img.Fill(arms, SteelDark);
         foreach (var d in new[] { new Vector2(-reach, -reach), new Vector2(reach, reach), new Vector2(-reach, reach), new Vector2(reach, -reach) })
         {
-            img.Stroke(Shape.Circle(c + d, 12f + level), 2.5f, SteelDark.Shade(0.8f));
+            img.Stroke(Shape.Circle(c + d, 13f + level), 3f, SteelDark.Shade(0.8f));
             img.Fill(Shape.Circle(c + d, 4f), Steel);
         }
         if (level >= 1)
@@ -124,22 +124,22 @@ public sealed class TowerArt : ArtSheet
 
     private static RasterImage GunDrone(TowerType type, int level)
     {
-        var img = Canvas(128, 128);
-        var c = new Vector2(64, 64);
+        var img = Canvas(DroneCanvas, DroneCanvas);
+        var c = new Vector2(DroneCanvas / 2f);
         var accent = Accent(type);
-        float body = 20f + level * 3f;
+        float body = BodyRadius(level);
         // Barrels point up (towards y = 0 in the picture).
         var barrels = new List<Shape>();
         int count = GunCount(type, level);
-        float spacing = type == TowerType.Cannon ? 14f : 10f;
+        float spacing = Spacing(type);
         for (int i = 0; i < count; i++)
         {
             float x = c.X + (count == 1 ? 0 : (i - (count - 1) / 2f) * spacing);
             barrels.Add(type switch
             {
-                TowerType.MG => Shape.Capsule(new Vector2(x, c.Y - 8), new Vector2(x, c.Y - body - 14 - level * 3), 2.8f + level * 0.4f),
-                TowerType.Cannon => Shape.RoundedRect(new Rect(x - 5.5f - level, c.Y - body - 13 - level * 2, 11 + level * 2, body + 8), 3f),
-                _ => Shape.Capsule(new Vector2(x, c.Y - 6), new Vector2(x, c.Y - body - 30 - level * 5), 2.4f + level * 0.4f),
+                TowerType.MG => Shape.Capsule(new Vector2(x, c.Y - 8), new Vector2(x, c.Y - BarrelTip(type, level)), 3.3f + level * 0.5f),
+                TowerType.Cannon => Shape.RoundedRect(new Rect(x - 6f - level, c.Y - BarrelTip(type, level), 12 + level * 2, BarrelTip(type, level) - 6), 3f),
+                _ => Shape.Capsule(new Vector2(x, c.Y - 6), new Vector2(x, c.Y - BarrelTip(type, level)), 2.6f + level * 0.5f),
             });
         }
         var guns = Shape.Union(barrels.ToArray());
@@ -182,26 +182,38 @@ public sealed class TowerArt : ArtSheet
     public static (float X, float Y) Muzzle(TowerType type, int level, int gun)
     {
         int count = GunCount(type, level);
-        float spacing = type == TowerType.Cannon ? 14f : 10f;
-        float x = count == 1 ? 0 : (gun - (count - 1) / 2f) * spacing;
-        float body = 20f + level * 3f;
-        float tip = type switch
-        {
-            TowerType.MG => body + 14 + level * 3,
-            TowerType.Cannon => body + 13 + level * 2,
-            _ => body + 30 + level * 5,
-        };
-        return (x / 100f, tip / 100f);
+        float x = count == 1 ? 0 : (gun - (count - 1) / 2f) * Spacing(type);
+        return (x / 100f, BarrelTip(type, level) / 100f);
     }
+
+    /// <summary>Drones are drawn on a square this many pixels wide, centred on the tile.</summary>
+    private const int DroneCanvas = 144;
+
+    private static float BodyRadius(int level) => 23f + level * 4f;
+
+    private static float DroneReach(int level) => 32f + level * 4f;
+
+    /// <summary>Where a drone's rotors sit, diagonally from its centre, in world units.</summary>
+    public static float DroneReachUnits(int level) => DroneReach(level) / 100f;
+
+    private static float Spacing(TowerType type) => type == TowerType.Cannon ? 20f : 11f;
+
+    /// <summary>How far a barrel reaches up from the drone's centre, in pixels.</summary>
+    private static float BarrelTip(TowerType type, int level) => type switch
+    {
+        TowerType.MG => BodyRadius(level) + 16 + level * 4,
+        TowerType.Cannon => BodyRadius(level) + 12 + level * 3,
+        _ => BodyRadius(level) + 28 + level * 6,
+    };
 
     /// <summary>How many barrels a kind's level carries (the template fires them in turn).</summary>
     public static int GunCount(TowerType type, int level) => TowerData.All.Gun(type).Levels[level].Guns;
 
     private static RasterImage FreezeDrone(int level)
     {
-        var img = Canvas(128, 128);
-        var c = new Vector2(64, 64);
-        float body = 20f + level * 3f;
+        var img = Canvas(DroneCanvas, DroneCanvas);
+        var c = new Vector2(DroneCanvas / 2f);
+        float body = BodyRadius(level);
         Frame(img, level, Palette.FreezeAccent, body);
         // An ice crystal in the body, one more point per level.
         int points = 4 + level;
@@ -214,10 +226,10 @@ public sealed class TowerArt : ArtSheet
 
     private static RasterImage RadarDrone(int level)
     {
-        var img = Canvas(128, 128);
-        float body = 20f + level * 3f;
+        var img = Canvas(DroneCanvas, DroneCanvas);
+        float body = BodyRadius(level);
         Frame(img, level, Palette.RadarAccent, body);
-        var c = new Vector2(64, 64);
+        var c = new Vector2(DroneCanvas / 2f);
         img.Fill(Shape.Circle(c, body * 0.45f), SteelDark.Shade(0.8f));
         return img;
     }

@@ -12,7 +12,6 @@ public static class TowerTemplates
     public const float MarkerRadius = 0.3f;
 
     private const float Tile = 1.28f;
-    private const float PixelsPerUnit = 100f;
 
     /// <summary>Makes the template of a kind.</summary>
     public static SceneObject Create(TowerType type, TowerData data) => type switch
@@ -58,13 +57,13 @@ public static class TowerTemplates
         var drone = new SceneObject(name, parent);
         Picture(drone, sprite, BattleLayers.TowersLayer, 2);
         if (spin != 0f) drone.AddComponent<Spinner>().DegreesPerSecond = spin;
-        float reach = (30f + level * 4f) / PixelsPerUnit;
+        float reach = TowerArt.DroneReachUnits(level);
         int i = 0;
         foreach (var (x, y) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
         {
             var rotor = new SceneObject($"Rotor{i}", drone);
             rotor.Transform.LocalPosition = new Vector3(x * reach, y * reach, 0f);
-            float s = (12f + level) / 16f;
+            float s = (13f + level) / 16f;
             rotor.Transform.LocalScale = new Vector3(s, s, 1f);
             Picture(rotor, "rotor", BattleLayers.TowersLayer, 3);
             // Neighbouring rotors turn opposite ways, at slightly different speeds.
@@ -209,7 +208,12 @@ public static class TowerTemplates
         root.AddComponent<Rigidbody2D>();
         var sprite = l.Projectile switch { ProjectileKind.Shell => "shell", ProjectileKind.Round => "round", _ => "bullet" };
         var sr = Picture(root, sprite, BattleLayers.Bullets, 0);
-        float scale = l.Projectile == ProjectileKind.Bullet ? (kind.Type == TowerType.Sniper ? 1.1f : 0.75f + 0.1f * level) : 0.8f + 0.12f * level;
+        float scale = l.Projectile switch
+        {
+            ProjectileKind.Shell => 0.6f + 0.08f * level,
+            ProjectileKind.Round => 1f,
+            _ => kind.Type == TowerType.Sniper ? 1.1f : 0.75f + 0.1f * level,
+        };
         root.Transform.LocalScale = new Vector3(scale, scale, 1f);
         root.AddComponent<CircleCollider2D>().Radius = 0.06f / scale;
         switch (l.Projectile)

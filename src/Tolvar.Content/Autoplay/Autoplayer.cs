@@ -257,7 +257,9 @@ public sealed class Autoplayer : Component
             float ahead = lead.DistanceToBaseReal - MathF.Max(0.3f, lead.RealSpeed) * mineTemplate.Timer;
             if (ahead > 0.5f && RoadTileAt(ahead) is { } tile) Placer.PlaceTower(tile, TowerType.Mine, 0);
         }
-        if (Placer.TeleportIsReady && lead.DistanceToBaseReal < 4.5f && RoadTileAt(MathF.Max(0.5f, lead.DistanceToBaseReal - 1.3f)) is { } gate)
+        // A portal just in front of the leading enemy sends it (and those behind it) back through the guns.
+        float gateAt = lead.DistanceToBaseReal - 1.5f;
+        if (Placer.TeleportIsReady && gateAt > 0.5f && RoadTileAt(gateAt) is { } gate)
             Placer.PlaceTower(gate, TowerType.Teleport, 0);
     }
 

@@ -52,6 +52,7 @@ public static class DesktopProgram
                 return ExitUsage;
             }
             if (options.Language is { } language && !ApplyLanguage(host.World.Localization, language, error)) return ExitUsage;
+            TowerSetup.Prepare(options.UnlockAll, options.Autoplay);
 
             if (host is DesktopHost desktop)
             {

@@ -68,6 +68,8 @@ public static class LevelScene
         baseObj.AddComponent<BaseController>();
         BaseLook.Attach(baseObj, level);
 
+        TowerSetup.Build(level);
+
         var hud = BattleHud.Build();
         var scenario = new SceneObject("Scenario");
         scenario.AddComponent<ScenarioController>(s =>

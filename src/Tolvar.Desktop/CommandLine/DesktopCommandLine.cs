@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public string? Language { get; init; }
     public bool NoSound { get; init; }
     public string? SpriteSheet { get; init; }
+    public bool UnlockAll { get; init; }
+    public bool Autoplay { get; init; }
 
     /// <summary>Frames per second the window is held to; 0 for as fast as it can (for measuring).</summary>
     public int? FrameRateLimit { get; init; }
@@ -59,10 +61,12 @@ public static class DesktopCommandLine
         var language = new Option<string?>("--language") { Description = "Interface language (en, ru, pl, ...)", HelpName = "CODE" };
         var nosound = new Option<bool>("--nosound") { Description = "Play no sound" };
         var sheet = new Option<string?>("--sprite-sheet") { Description = "Write every sprite, labelled, into one PNG and quit", HelpName = "PATH" };
+        var unlockAll = new Option<bool>("--unlock-all") { Description = "Mark every hangar upgrade as bought (for trying levels before the hangar)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the level; prints the result and quits at its end" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -91,6 +95,8 @@ public static class DesktopCommandLine
                 NoSound = result.GetValue(nosound),
                 SpriteSheet = NullIfEmpty(result.GetValue(sheet)),
                 FrameRateLimit = result.GetValue(fps),
+                UnlockAll = result.GetValue(unlockAll),
+                Autoplay = result.GetValue(autoplay),
             };
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) errors.Add("--windowed and --fullscreen cannot be used together.");
             if (result.GetValue(size) is { } s)

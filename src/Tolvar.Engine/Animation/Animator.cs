@@ -32,6 +32,7 @@ public sealed class Animator : Component
     private bool _justEntered;
     private SceneObject?[] _targets = Array.Empty<SceneObject?>();
     private AnimationClip? _targetsFor;
+    private Dictionary<AnimationClip, SceneObject?[]>? _targetCache;
     internal int AnimSlot = -1;
 
     public string? CurrentStateName => _state?.Name;
@@ -181,10 +182,18 @@ public sealed class Animator : Component
         var tracks = clip.Tracks;
         if (_targetsFor != clip)
         {
+            // Each clip's targets are looked up once: an animator that goes back and forth between clips
+            // (a gun's two shots) finds them again without searching the tree.
             _targetsFor = clip;
-            if (_targets.Length < tracks.Count) _targets = new SceneObject?[tracks.Count];
-            for (int i = 0; i < tracks.Count; i++)
-                _targets[i] = tracks[i].Path.Length == 0 ? Owner : Owner.FindChild(tracks[i].Path);
+            _targetCache ??= new Dictionary<AnimationClip, SceneObject?[]>();
+            if (!_targetCache.TryGetValue(clip, out var found))
+            {
+                found = new SceneObject?[tracks.Count];
+                for (int i = 0; i < tracks.Count; i++)
+                    found[i] = tracks[i].Path.Length == 0 ? Owner : Owner.FindChild(tracks[i].Path);
+                _targetCache[clip] = found;
+            }
+            _targets = found;
         }
         for (int i = 0; i < tracks.Count; i++)
         {

@@ -25,6 +25,9 @@ public sealed class Pool
 
     public string Name { get; }
 
+    /// <summary>Whether each spawn gives the object a new name, "template#serial" (on by default).</summary>
+    public bool NamesEachLife { get; set; } = true;
+
     /// <summary>Objects out of the pool now.</summary>
     public int SpawnedCount => _spawned.Count;
 
@@ -63,8 +66,10 @@ public sealed class Pool
             obj = ObjectCloner.Instantiate(template, position, rotation, holder, activate: false);
             CreatedCount++;
         }
-        // Names double as ids in the game: every life of every object gets its own.
-        obj.Name = $"{template.Name}#{++_serial}";
+        // Names double as ids in the game: every life of every object gets its own (unless the pool's
+        // objects need no ids: then they keep their template's name and a spawn allocates nothing).
+        if (NamesEachLife) obj.Name = $"{template.Name}#{++_serial}";
+        else if (!ReferenceEquals(obj.Name, template.Name)) obj.Name = template.Name;
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
         _spawned.Add(obj);

@@ -30,8 +30,9 @@ public sealed class ProgressManager : Component
         {
             if (_instance is not null && !_instance.IsDestroyed) return _instance;
             var o = new SceneObject("ProgressManager");
-            o.AddComponent<ProgressManager>();
-            return _instance!;
+            var created = o.AddComponent<ProgressManager>();
+            // Made while a scene is being built, the object wakes only when the scene does: serve from it already.
+            return _instance ??= created;
         }
     }
 

@@ -36,7 +36,49 @@ public abstract class EnemyBaseController : DistructableObject
     private Dictionary<string, float>? _activeRangeMods;
     private Action? _despawn;
 
-    public event EnemyDieEventHandler? OnDie;
+    // Towers subscribe and unsubscribe as enemies cross their ranges, many times a second: the subscribers
+    // live in a list (a plain event would allocate a new invocation list on every change).
+    private readonly List<EnemyDieEventHandler> _onDie = new();
+    private EnemyDieEventHandler[] _dieRaise = new EnemyDieEventHandler[8];
+    private int _dieRaising;
+
+    public event EnemyDieEventHandler? OnDie
+    {
+        add
+        {
+            if (value is not null) _onDie.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            int i = _onDie.LastIndexOf(value);
+            if (i >= 0) _onDie.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Subscribers of <see cref="OnDie"/> now.</summary>
+    public int DieSubscriberCount => _onDie.Count;
+
+    /// <summary>Calls the subscribers present when the raise begins, in order; they may unsubscribe meanwhile.</summary>
+    private void RaiseDie(bool teleported)
+    {
+        int n = _onDie.Count;
+        if (n == 0) return;
+        // A raise inside a raise (a handler killing the unit again) gets its own copy.
+        var buffer = _dieRaising == 0 ? _dieRaise : new EnemyDieEventHandler[n];
+        if (buffer.Length < n) buffer = _dieRaise = new EnemyDieEventHandler[Math.Max(n, buffer.Length * 2)];
+        _onDie.CopyTo(buffer);
+        _dieRaising++;
+        try
+        {
+            for (int i = 0; i < n; i++) buffer[i](this, teleported);
+        }
+        finally
+        {
+            _dieRaising--;
+            Array.Clear(buffer, 0, n);
+        }
+    }
     public event EnemyTeleportEventHandler? OnTeleport;
 
     /// <summary>Index of the point that starts the segment being driven.</summary>
@@ -155,7 +197,7 @@ public abstract class EnemyBaseController : DistructableObject
             IsAlive = false;
             GameProcessManager.AddMoney(Reward);
             GameUIController.ShowMoneyTag(Transform.Position, Reward);
-            OnDie?.Invoke(this, false);
+            RaiseDie(false);
             StartDeath();
             if (DeathSound is not null) AudioManager.GlobalAudioSource?.PlayOneShot(DeathSound, DeathSoundScale);
             FxManager.EmitCount(ExplosionParticlesName, Transform.Position, Transform.Rotation, ExplosionSize);
@@ -181,7 +223,7 @@ public abstract class EnemyBaseController : DistructableObject
         SpeedRatio = 1f;
         IsTeleporting = false;
         Pools.Get("Enemies").Despawn(Root);
-        OnDie = null;
+        _onDie.Clear();
         OnTeleport = null;
     }
 
@@ -190,7 +232,7 @@ public abstract class EnemyBaseController : DistructableObject
     {
         GameProcessManager.RemoveLife(Damage);
         IsAlive = false;
-        OnDie?.Invoke(this, false);
+        RaiseDie(false);
         Despawn();
     }
 
@@ -199,7 +241,7 @@ public abstract class EnemyBaseController : DistructableObject
         if (CurrentHealth <= 0f) return;
         IsAlive = false;
         IsTeleporting = true;
-        OnDie?.Invoke(this, true);
+        RaiseDie(true);
         if (_animator is not null) _animator.SetTrigger("Teleport");
         else MoveToStartPoint();
     }

@@ -1,0 +1,33 @@
+using System.Diagnostics.Tracing;
+namespace Tolvar.Bench;
+
+/// <summary>
+/// Where the defended battle still allocates: the runtime's allocation samples (one about every 100 KB),
+/// counted by type over 20,000 steps after a long warm-up. `dotnet run -c Release -- alloc`
+/// </summary>
+internal sealed class AllocProbe : EventListener
+{
+    public readonly Dictionary<string, long> Types = new();
+    public bool On;
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string t = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[t] = Types.GetValueOrDefault(t) + 1;
+    }
+    public static void Run()
+    {
+        using var p = new AllocProbe();
+        var host = TowerBench.NewDefendedBattle(1000);
+        for (int i = 0; i < 12000; i++) host.RunFrame(0.02f);
+        p.On = true;
+        for (int i = 0; i < 20000; i++) host.RunFrame(0.02f);
+        p.On = false;
+        foreach (var kv in p.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,6} {kv.Key}");
+    }
+}

@@ -1,0 +1,59 @@
+using Tolvar.Content;
+using Tolvar.Engine;
+
+namespace Tolvar.Bench;
+
+/// <summary>
+/// The battle with a defence: 150 gun towers (machine guns, cannons and snipers of every level), 20 freeze
+/// towers and 10 radars spread over the serpentine roads, firing into the crowd. The enemies are made too
+/// tough to die, so the crowd stays at its size: the cost of one physics step, the bytes it allocates once
+/// the pools are full, and how both grow with the crowd.
+/// </summary>
+internal static class TowerBench
+{
+    public const int Guns = 150, Freezes = 20, Radars = 10;
+
+    public static void Run()
+    {
+        Console.WriteLine($"battle step with towers: {Guns} gun towers, {Freezes} freeze, {Radars} radar firing into the crowd");
+        Console.WriteLine("  enemies  us/step  bytes/step  us/enemy  bullets made");
+        foreach (int count in new[] { 250, 500, 1000, 2000 })
+        {
+            var host = NewDefendedBattle(count);
+            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 6000, steps: 1500);
+            Console.WriteLine($"  {count,7}  {us,7:0.0}  {bytes,10:0.0}  {us / count,8:0.000}  {host.World.Pools["Bullets"].CreatedCount,12}");
+        }
+    }
+
+    public static HeadlessHost NewDefendedBattle(int enemies)
+    {
+        var host = BattleBench.NewBattle(enemies);
+        foreach (var e in host.World.FindAll<EnemyBaseController>()) e.CurrentHealth = 1e12f;
+        var data = TowerData.All;
+        TowerProgress.UnlockAll(data);
+        foreach (var u in data.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
+        GameProcessManager.Money = 1_000_000;
+        TowerSetup.ConfigurePools();
+
+        var templates = new Dictionary<TowerType, SceneObject>();
+        foreach (var t in new[] { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar })
+            templates[t] = TowerTemplates.Create(t, data);
+        var pool = host.World.Pools["Towers"];
+        // A lattice over the field, between the road bands; kinds dealt round so each area has a mix.
+        var kinds = new List<TowerType>();
+        for (int i = 0; i < Guns; i++) kinds.Add((TowerType)(i % 3));
+        for (int i = 0; i < Freezes; i++) kinds.Insert(i * 9 % kinds.Count, TowerType.Freeze);
+        for (int i = 0; i < Radars; i++) kinds.Insert(4 + i * 17 % kinds.Count, TowerType.Radar);
+        int cols = 15;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            float x = -23f + (i % cols) * 3.05f;
+            float y = -12.5f + (i / cols) * 2.56f;
+            var root = pool.Spawn(templates[kinds[i]], new System.Numerics.Vector3(x, y, 0), System.Numerics.Quaternion.Identity);
+            var tower = TowerPlacingController.TowerOf(root)!;
+            tower.Respawn();
+            for (int l = 0; l < i % 3; l++) tower.LevelUp();
+        }
+        return host;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Tolvar.Content;
+
+/// <summary>
+/// The towers of a level scene: the tower placer with the seven templates and the level's road-tower
+/// cooldowns, the starting hangar unlocks, and (when asked for) the autoplayer.
+/// </summary>
+public static class TowerSetup
+{
+    /// <summary>Shots and blasts need no ids: their pools keep their names, so firing allocates nothing.</summary>
+    public static void ConfigurePools()
+    {
+        Pools.Get("Bullets").NamesEachLife = false;
+        Pools.Get("Explosions").NamesEachLife = false;
+    }
+
+    /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay.</summary>
+    public static void Prepare(bool unlockAll, bool autoplay)
+    {
+        if (unlockAll) TowerProgress.UnlockAll(TowerData.All);
+        Autoplayer.Requested = autoplay;
+    }
+
+    public static TowerPlacingController Build(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var data = TowerData.All;
+        TowerProgress.GrantOwned(data);
+        // A level opened straight from the command line (not from the map) allows every tower level.
+        if (GameProcessManager.AllowedUpgrades.Count == 0)
+            foreach (var u in data.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
+
+        ConfigurePools();
+        var placer = new SceneObject("TowerPlacer");
+        var p = placer.AddComponent<TowerPlacingController>(t =>
+        {
+            t.MineCooldown = level.MineCooldown;
+            t.TeleportCooldown = level.TeleportCooldown;
+            t.MachineGunTower = TowerTemplates.Create(TowerType.MG, data);
+            t.CannonTower = TowerTemplates.Create(TowerType.Cannon, data);
+            t.SniperTower = TowerTemplates.Create(TowerType.Sniper, data);
+            t.FreezeTower = TowerTemplates.Create(TowerType.Freeze, data);
+            t.RadarTower = TowerTemplates.Create(TowerType.Radar, data);
+            t.MineTower = TowerTemplates.Create(TowerType.Mine, data);
+            t.TeleportTower = TowerTemplates.Create(TowerType.Teleport, data);
+        });
+        if (Autoplayer.Requested) Autoplayer.Attach(level, p);
+        return p;
+    }
+}
+
+/// <summary>Hangar unlocks in the progress store that come from the tower table.</summary>
+public static class TowerProgress
+{
+    /// <summary>Marks the unlocks the player owns from the start as bought, once.</summary>
+    public static void GrantOwned(TowerData data)
+    {
+        var progress = ProgressManager.Instance;
+        foreach (var u in data.Unlocks())
+            if (u.Owned && progress.GetUpgrade(u.Name) != UpgradeStates.Sold) progress.SetUpgrade(u.Name, UpgradeStates.Sold);
+    }
+
+    /// <summary>Marks every hangar upgrade as bought: the table's unlocks and bonuses and every named upgrade.</summary>
+    public static void UnlockAll(TowerData data)
+    {
+        var progress = ProgressManager.Instance;
+        var names = new SortedSet<string>(data.UpgradeNames(), StringComparer.Ordinal);
+        foreach (var n in Enum.GetNames<UpgradeType>()) names.Add(n);
+        foreach (var n in names) progress.SetUpgrade(n, UpgradeStates.Sold);
+    }
+}

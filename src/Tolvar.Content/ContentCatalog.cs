@@ -5,21 +5,25 @@ namespace Tolvar.Content;
 /// <summary>Where the program finds the game's content: its scenes and, for the sprite sheet, every sprite.</summary>
 public static class ContentCatalog
 {
-    /// <summary>The scene a run opens without --scene.</summary>
-    public const string DefaultScene = ShowcaseScene.Name;
+    /// <summary>The scene a run opens without --scene: the boot scene, which goes on to the menu.</summary>
+    public const string DefaultScene = ShellScenes.Boot;
 
     public static void RegisterScenes(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        ShellScenes.RegisterAll(scenes);
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
+        // P saves a screenshot in every scene: the run's screenshot maker comes with the first one.
+        scenes.SceneLoaded += _ => ScreenShotMaker.Ensure();
     }
 
     /// <summary>Every sprite of the game's atlases, atlas by atlas, in the order they were added.</summary>
     public static List<Sprite> AllSprites()
     {
         var list = new List<Sprite>(GameArt.AllSprites());
+        list.AddRange(HudArt.Sheet.Atlas.Sprites.Values);
         list.AddRange(ShowcaseArt.Atlas.Sprites.Values);
         return list;
     }

@@ -101,6 +101,7 @@ public static class LevelScene
     {
         var cam = new SceneObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
+        cam.AddComponent<CameraController>();
         float s = level.TileWorldSize;
         // The grid's centre: columns and rows run from −W/2 and −H/2 in whole tiles.
         float cx = s * (level.Width - level.Width / 2) - s * level.Width * 0.5f;

@@ -11,6 +11,7 @@ public sealed class BattlefieldTapController : Component
 
     private bool _tracking;
     private bool _sawDrag;
+    private bool _openAtPress;
 
     // After the tiles and towers had the touch (input routing) and the camera had its frame (Update).
     protected override void LateUpdate()
@@ -23,6 +24,8 @@ public sealed class BattlefieldTapController : Component
         {
             _tracking = !Input.PointerOverInterface && n == 1;
             _sawDrag = false;
+            // Only a cloud that was open before this touch closes: a tap that opens one must not close it.
+            _openAtPress = RootCloud is { IsActive: true };
             if (_tracking) CameraController?.OnPressed();
             return;
         }
@@ -30,7 +33,7 @@ public sealed class BattlefieldTapController : Component
         if (n > 1 || CameraController is { IsDragging: true }) _sawDrag = true;
         if (!touch.Ended) return;
         _tracking = false;
-        if (_sawDrag || RootCloud is not { IsActive: true }) return;
+        if (_sawDrag || !_openAtPress || RootCloud is not { IsActive: true }) return;
         RootCloud.HideWithClick();
     }
 }

@@ -17,7 +17,9 @@ internal static class BattleBench
         foreach (int count in new[] { 250, 500, 1000, 2000 })
         {
             var host = NewBattle(count);
-            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 300, steps: 1500);
+            // Warm up for a minute of play: until the crowd has spread along the roads, the broad phase's
+            // buffers still grow to their high-water mark.
+            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 3000, steps: 1500);
             Console.WriteLine($"  {count,7}  {us,7:0.0}  {bytes,10:0.0}  {us / count,8:0.000}");
         }
     }

@@ -19,12 +19,19 @@ public static class ContentCatalog
         scenes.SceneLoaded += _ => ScreenShotMaker.Ensure();
     }
 
+    /// <summary>Gives the world's localization service the game's language files and their icons.</summary>
+    public static void LoadLanguages(LocalizationService service) => GameLanguages.Install(service);
+
+    /// <summary>Loads the language files and sets the language the player chose, else the device's, else English.</summary>
+    public static void StartLanguages(World world) => GameLanguages.Start(world);
+
     /// <summary>Every sprite of the game's atlases, atlas by atlas, in the order they were added.</summary>
     public static List<Sprite> AllSprites()
     {
         var list = new List<Sprite>(GameArt.AllSprites());
         list.AddRange(HudArt.Sheet.Atlas.Sprites.Values);
         list.AddRange(ShowcaseArt.Atlas.Sprites.Values);
+        list.AddRange(LanguageIcons.Sheet.Atlas.Sprites.Values);
         return list;
     }
 }

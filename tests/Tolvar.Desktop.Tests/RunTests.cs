@@ -42,14 +42,27 @@ public class RunTests
         Assert.Contains("Unhandled exception", output);
     }
 
-    [Fact]
-    public void A_language_is_chosen_when_there_are_files_for_it()
+    [Theory]
+    [InlineData("ru", "Волна")]
+    [InlineData("pt-BR", "Onda")]
+    public void A_language_is_chosen_when_there_are_files_for_it(string language, string wave)
     {
         using var dir = new TempFolder();
-        // No language files ship yet: the option is accepted and the run says so.
-        var (code, output, _) = Run(null, "--headless", "--frames", "2", "--language", "ru", "--data-dir", dir.Path);
-        Assert.Equal(0, code);
-        Assert.Contains("--language ru", output);
+        string? seen = null;
+        var (code, _, error) = Run(s => s.Register("Probe", _ => seen = Localization.Text("GAME_WAVES")),
+            "--headless", "--frames", "2", "--scene", "Probe", "--language", language, "--data-dir", dir.Path);
+        Assert.True(code == 0, error);
+        Assert.Equal(wave, seen);
+    }
+
+    [Fact]
+    public void A_language_without_a_file_is_refused_with_the_list_of_languages()
+    {
+        using var dir = new TempFolder();
+        var (code, _, error) = Run(null, "--headless", "--frames", "2", "--language", "ja", "--data-dir", dir.Path);
+        Assert.Equal(DesktopProgram.ExitUsage, code);
+        Assert.Contains("\"ja\"", error);
+        foreach (var offered in new[] { "en", "de", "es-ES", "pt-BR", "ru", "pl" }) Assert.Contains(offered, error);
     }
 
     [Fact]

@@ -236,6 +236,60 @@ internal static class SoundEffects
         return b;
     }
 
+    public static SoundBuilder TreeFall()
+    {
+        // a dry crack of splitting wood, the trunk's creak as it goes over, and the crown hitting the ground
+        var b = new SoundBuilder(1.1f, 402);
+        b.Voice(0f, 0.05f).Noise(NoiseColor.White).BandPass(2400f, q: 1.5f).Decay(0.01f, 0.0005f).Mix(0.9f);
+        b.Voice(0.03f, 0.45f).Tone(Waveform.Saw, 95f, 70f, glide: 0.4f).BandPass(520f, 380f, 4f)
+            .Tremolo(23f, 0.6f).Adsr(0.04f, 0.1f, 0.6f, 0.15f).Mix(0.5f);
+        b.Voice(0.5f, 0.55f).Noise(NoiseColor.Pink).LowPass(1800f, 500f).Decay(0.16f, 0.01f).Mix(0.7f);
+        Thud(b, At(0.5f), 120f, 0.8f);
+        return b;
+    }
+
+    public static SoundBuilder CrateBreak()
+    {
+        // boards snapping in quick succession and a hollow knock
+        var b = new SoundBuilder(0.5f, 403);
+        var random = b.Random;
+        for (int i = 0; i < 6; i++)
+        {
+            float at = 0.012f + i * random.Range(0.025f, 0.05f);
+            b.Voice(at, 0.05f).Noise(NoiseColor.White).BandPass(random.Range(1300f, 2600f), q: 2.5f).Decay(0.012f, 0.0005f).Mix(random.Range(0.45f, 0.8f));
+        }
+        Thud(b, 0, 210f, 0.6f);
+        return b;
+    }
+
+    public static SoundBuilder WallCollapse()
+    {
+        // a heavy thump, then bricks tumbling for a while
+        var b = new SoundBuilder(1.2f, 404);
+        Thud(b, 0, 110f, 1f);
+        b.Voice(0f, 0.9f).Noise(NoiseColor.Brown).LowPass(900f, 250f).Decay(0.3f, 0.01f).Mix(0.7f);
+        var random = b.Random;
+        for (int i = 0; i < 22; i++)
+        {
+            float r = random.Value;
+            b.Voice(0.05f + 0.8f * r * r, 0.08f).Noise(NoiseColor.White).BandPass(random.Range(500f, 1800f), q: 3f)
+                .Decay(random.Range(0.01f, 0.03f), 0.001f).Mix(random.Range(0.2f, 0.5f) * (1f - 0.5f * r));
+        }
+        return b;
+    }
+
+    public static SoundBuilder MetalCrash()
+    {
+        // sheet steel folding: a boom, clangs and a fading rattle
+        var b = new SoundBuilder(1.0f, 405);
+        Thud(b, 0, 160f, 0.8f);
+        Clank(b, 0, 310f, 0.8f, 1.2f);
+        Clank(b, At(0.14f), 470f, 0.4f, 0.8f);
+        Clank(b, At(0.31f), 390f, 0.25f, 0.6f);
+        b.Voice(0.05f, 0.6f).Crackle(140f).BandPass(3000f, q: 1.5f).Decay(0.2f).Mix(0.4f);
+        return b;
+    }
+
     // ---- the match ----
 
     public static SoundBuilder LifeLost()

@@ -62,6 +62,8 @@ public static class BattleLayers
     public static void Configure(World world)
     {
         world.Rendering.Layers.Define(SortingOrder);
+        // The ground never changes during a battle: the desktop draws it once into a picture.
+        world.Rendering.Layers.SetStatic(GroundLayer);
         var physics = world.Physics;
         for (int a = 0; a < 32; a++)
             for (int b = a; b < 32; b++)

@@ -1,33 +1,89 @@
 namespace Tolvar.Content;
 
-/// <summary>Draws the level's ground: one sprite per tile.</summary>
+/// <summary>
+/// Draws the level's ground: one sprite per cell on the static ground layer. Scenery stands on the plain look
+/// its data names; roads, water, cliffs, sand and rocks pick their sprite by the sides where they meet their
+/// own kind (a road also joins the edge of the grid where one of the level's roads runs off it).
+/// </summary>
 public static class GroundView
 {
-    public static void Build(LevelData level)
+    public static void Build(LevelData level, SceneObject parent)
     {
-        var root = new SceneObject("Ground");
-        var white = InterfaceArt.Get("white");
-        float s = level.TileWorldSize;
+        var root = new SceneObject("GroundLook", parent);
+        var scenery = Scenery.Load();
+        var roadEnds = RoadEdges(level);
         for (int c = 0; c < level.Width; c++)
             for (int r = 0; r < level.Height; r++)
             {
-                var t = level.Tiles[c, r];
+                string look = PlainLook(scenery, level.Tiles[c, r]);
+                int joined = 0;
+                if (FieldArt.Joins(look))
+                {
+                    joined = Joined(level, scenery, c, r, look);
+                    if (look == "road" && roadEnds.TryGetValue((c, r), out var ends)) joined |= ends;
+                }
+                var sprite = FieldArt.Ground(look, joined, FieldArt.Variant(c, r));
                 var o = new SceneObject($"Ground_{c}_{r}", root);
                 o.Transform.Position = new Vector3(level.CellCenter(c, r), 0);
-                o.Transform.LocalScale = new Vector3(s / white.WorldSize.X, s / white.WorldSize.Y, 1);
                 o.AddComponent<SpriteRenderer>(sr =>
                 {
-                    sr.Sprite = white;
+                    sr.Sprite = sprite;
                     sr.SortingLayerName = BattleLayers.GroundLayer;
-                    sr.Color = t.Type switch
-                    {
-                        TileType.Road => Palette.Asphalt,
-                        TileType.Locked => Palette.Rock,
-                        TileType.Unselectable => Palette.Water,
-                        TileType.Distructive or TileType.DistructiveContainer or TileType.DistructiveLocked => Palette.OliveDark,
-                        _ => t.Look == "sand" ? Palette.Sand : Palette.Grass,
-                    };
                 });
             }
+    }
+
+    /// <summary>The plain look drawn on a cell: its own, or the ground under its scenery.</summary>
+    public static string PlainLook(Scenery scenery, TileData tile) =>
+        TileController.IsDestructible(tile.Type) ? scenery.Looks[tile.Look].Ground : tile.Look;
+
+    /// <summary>The sides of a cell whose neighbour shows the same plain look; water and cliffs also run on off the grid.</summary>
+    public static int Joined(LevelData level, Scenery scenery, int c, int r, string look)
+    {
+        int joined = 0;
+        foreach (var (bit, dc, dr) in Sides)
+        {
+            int nc = c + dc, nr = r + dr;
+            if (!level.Inside(nc, nr))
+            {
+                if (look is "water" or "cliff") joined |= bit;
+                continue;
+            }
+            if (PlainLook(scenery, level.Tiles[nc, nr]) == look) joined |= bit;
+        }
+        return joined;
+    }
+
+    /// <summary>Up is +row (rows count from the bottom; the picture's top is up).</summary>
+    private static readonly (int Bit, int Dc, int Dr)[] Sides =
+    {
+        (FieldArt.Up, 0, 1), (FieldArt.Right, 1, 0), (FieldArt.Down, 0, -1), (FieldArt.Left, -1, 0),
+    };
+
+    /// <summary>For each road cell on the grid's edge where a road runs on off the grid, that side.</summary>
+    public static Dictionary<(int, int), int> RoadEdges(LevelData level)
+    {
+        var ends = new Dictionary<(int, int), int>();
+        foreach (var road in level.Roads)
+        {
+            var cells = road.Cells;
+            for (int k = 0; k + 1 < cells.Count; k++)
+            {
+                int dc = Math.Sign(cells[k + 1].Column - cells[k].Column), dr = Math.Sign(cells[k + 1].Row - cells[k].Row);
+                int steps = Math.Abs(cells[k + 1].Column - cells[k].Column) + Math.Abs(cells[k + 1].Row - cells[k].Row);
+                for (int i = 0; i < steps; i++)
+                {
+                    var a = (C: cells[k].Column + dc * i, R: cells[k].Row + dr * i);
+                    var b = (C: a.C + dc, R: a.R + dr);
+                    bool ai = level.Inside(a.C, a.R), bi = level.Inside(b.C, b.R);
+                    if (ai == bi) continue;
+                    var inside = ai ? a : b;
+                    int sc = ai ? dc : -dc, sr = ai ? dr : -dr;
+                    int bit = sc > 0 ? FieldArt.Right : sc < 0 ? FieldArt.Left : sr > 0 ? FieldArt.Up : FieldArt.Down;
+                    ends[(inside.C, inside.R)] = ends.GetValueOrDefault((inside.C, inside.R)) | bit;
+                }
+            }
+        }
+        return ends;
     }
 }

@@ -34,7 +34,7 @@ public static class LevelScene
         });
 
         BuildCamera(level);
-        GroundView.Build(level);
+        FieldBuilder.Build(level);
 
         var roads = new List<PathController>();
         for (int i = 0; i < level.Roads.Count; i++)

@@ -3,7 +3,12 @@ namespace Tolvar.Content;
 /// <summary>The tile looks, their kinds and numbers, and the legend of the level grids (Data/scenery.jsonc).</summary>
 public sealed class Scenery
 {
-    public sealed record Look(TileType Type, float Health, int Reward);
+    /// <summary>
+    /// One look of a tile. Scenery also names what lies beneath it (<paramref name="Ground"/>, a plain look),
+    /// the effect of a hit and how many particles it throws, and the sound of its fall with its volume.
+    /// </summary>
+    public sealed record Look(TileType Type, float Health, int Reward, string Ground = "grass", string HitEffect = "",
+        int HitParticles = 0, string DeathSound = "", float DeathSoundScale = 1f);
 
     public sealed record LegendEntry(string Look, bool Under);
 
@@ -18,16 +23,43 @@ public sealed class Scenery
     {
         if (_cached is not null) return _cached;
         const string file = "scenery.jsonc";
-        using var doc = DataFiles.Parse(file, DataFiles.Read(file));
+        return _cached = Parse(file, DataFiles.Read(file));
+    }
+
+    public static Scenery Parse(string file, string text)
+    {
+        using var doc = DataFiles.Parse(file, text);
         var root = new DataNode(file, "", doc.RootElement).Expect("looks", "legend");
         var looks = new Dictionary<string, Look>(StringComparer.Ordinal);
-        foreach (var p in root.Required("looks").Expect(root.Child("looks").Value.EnumerateObject().Select(x => x.Name).ToArray()).Value.EnumerateObject())
+        var looksNode = root.Required("looks");
+        foreach (var p in looksNode.Value.EnumerateObject())
         {
-            var n = root.Child("looks").Child(p.Name).Expect("type", "health", "reward");
+            var n = looksNode.Child(p.Name).Expect("type", "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale");
             var type = n.Required("type").AsEnum<TileType>();
-            bool destructible = type is TileType.Distructive or TileType.DistructiveContainer or TileType.DistructiveLocked;
-            looks[p.Name] = new Look(type, destructible ? n.Required("health").AsFloat(1f) : 0f, destructible ? n.Int("reward", 0, 0) : 0);
+            if (!TileController.IsDestructible(type))
+            {
+                foreach (var key in new[] { "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale" })
+                    if (n.Has(key)) throw n.Child(key).Error($"only destructible scenery has \"{key}\"; a {type} tile cannot be shot.");
+                looks[p.Name] = new Look(type, 0f, 0);
+                continue;
+            }
+            var effect = n.String("hitEffect", "");
+            if (effect.Length > 0 && !Effects.Names.Contains(effect))
+                throw n.Child("hitEffect").Error($"\"{effect}\" is not an effect ({string.Join(", ", Effects.Names)}).");
+            var sound = n.String("deathSound", "");
+            if (sound.Length > 0 && !SoundBank.Contains(sound))
+                throw n.Child("deathSound").Error($"\"{sound}\" is not a sound of the sound bank.");
+            looks[p.Name] = new Look(type, n.Required("health").AsFloat(1f), n.Int("reward", 0, 0), n.String("ground", "grass"),
+                effect, n.Int("hitParticles", 0, 0, 200), sound, n.Float("deathSoundScale", 1f, 0f, 4f));
         }
+        foreach (var p in looks)
+        {
+            if (!TileController.IsDestructible(p.Value.Type)) continue;
+            var under = looksNode.Child(p.Key);
+            if (!looks.TryGetValue(p.Value.Ground, out var g) || TileController.IsDestructible(g.Type))
+                throw (under.Has("ground") ? under.Child("ground") : under).Error($"the ground under scenery must be a plain look, not \"{p.Value.Ground}\".");
+        }
+
         var legend = new Dictionary<char, LegendEntry>();
         var legendNode = root.Required("legend");
         foreach (var p in legendNode.Value.EnumerateObject())
@@ -40,6 +72,6 @@ public sealed class Scenery
             if (under && looks[words[0]].Type != TileType.Simple) throw entry.Error("only free ground can lie under a container.");
             legend[p.Name[0]] = new LegendEntry(words[0], under);
         }
-        return _cached = new Scenery { Looks = looks, Legend = legend };
+        return new Scenery { Looks = looks, Legend = legend };
     }
 }

@@ -18,6 +18,7 @@ public class GameHost
         screen.Height = Options.ScreenHeight;
         screen.Dpi = Options.Dpi;
         World.App.DataPath = Options.DataDirectory ?? string.Empty;
+        World.Localization.DeviceCulture = Options.DeviceCulture;
         if (!string.IsNullOrEmpty(Options.DataDirectory)) World.Prefs = PreferencesStore.Open(Options.DataDirectory);
     }
 

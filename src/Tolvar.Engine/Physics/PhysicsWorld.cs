@@ -178,8 +178,10 @@ public sealed class PhysicsWorld
         int cells = _cols * _rows;
         if (_cellStart.Length < cells + 1)
         {
-            _cellStart = new int[cells + 1];
-            _cellFill = new int[cells + 1];
+            // Grows with the movers' extent: double, so a spreading crowd settles after a few steps.
+            int size = Math.Max(cells + 1, _cellStart.Length * 2);
+            _cellStart = new int[size];
+            _cellFill = new int[size];
         }
         Array.Clear(_cellStart, 0, cells + 1);
 

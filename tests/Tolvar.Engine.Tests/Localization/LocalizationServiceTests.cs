@@ -80,6 +80,16 @@ public class LocalizationServiceTests
     }
 
     [Fact]
+    public void TheHostHandsItsDeviceCultureToTheService()
+    {
+        var host = new HeadlessHost(new HostOptions { DeviceCulture = "de-AT" });
+        host.World.Localization.Load(EnglishAndGerman());
+
+        Assert.Equal("de-AT", host.World.Localization.DeviceCulture);
+        Assert.Equal("de", host.World.Localization.GetDeviceLanguageIfSupported());
+    }
+
+    [Fact]
     public void SettingAnUnsupportedLanguageKeepsTheCurrentOne()
     {
         var loc = Loaded(EnglishAndGerman());

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Tolvar.Content;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Tests;
+
+/// <summary>The shipped language files against the shipped font: every letter can be drawn, and labels fit their places.</summary>
+public class LanguageTextTests
+{
+    private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    private static readonly Dictionary<string, Dictionary<string, string>> Texts = ReadTexts();
+
+    private static Dictionary<string, Dictionary<string, string>> ReadTexts()
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var all = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var file in GameLanguages.Source().Files())
+        {
+            using var doc = JsonDocument.Parse(file.ReadText(), options);
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.GetProperty("texts").EnumerateObject()) texts[p.Name] = p.Value.GetString()!;
+            texts["(name)"] = doc.RootElement.GetProperty("name").GetString()!;
+            all[file.Code] = texts;
+        }
+        return all;
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void Every_letter_of_every_language_is_in_the_font_and_in_the_baked_list(string fontFile)
+    {
+        var font = FontMetrics.Load(Path.Combine(Fonts, fontFile));
+        var baked = new HashSet<int>(GameCharacters.Supported(font));
+        Assert.Equal(11, Texts.Count);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (code, texts) in Texts)
+            foreach (var (key, text) in texts)
+                foreach (char c in text)
+                    if (!font.HasGlyph(c) || !baked.Contains(c))
+                        missing.Add($"U+{(int)c:X4} '{c}' ({code} {key}: {(font.HasGlyph(c) ? "not baked" : "not in the font")})");
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    // Where a text is shown, the size it is drawn at, and the room it has, in canvas units.
+    public static TheoryData<string, float, float> Places() => new()
+    {
+        // buttons: 430 units wide with a 44-unit bold label and some padding
+        { "MENU_PLAY MENU_HANGAR MENU_SETTINGS MENU_HELP MENU_QUIT MENU_BACK GAMEMENU_CONTINUE GAMEMENU_RESTART GAMEMENU_EXIT END_OK LOSE_RESTART LOSE_EXIT MAP_PLAY HANGAR_BUY RATE_RATE RATE_LATER RATE_NEVER CONFIRM_YES CONFIRM_NO MESSAGE_OK SETTINGS_RESET", 44f, 390f },
+        // settings row captions and the level button caption
+        { "SETTINGS_MUSIC SETTINGS_EFFECTS SETTINGS_LANGUAGE MAP_LEVEL_NUMBER HANGAR_FUNDS HANGAR_PURCHASED INFO_UPGRADESOLD", 40f, 420f },
+        // panel titles
+        { "GAMEMENU_TITLE END_TITLE LOSE_TITLE MAP_TITLE HANGAR_TITLE SETTINGS_TITLE HELP_TITLE RATE_TITLE TUTORIAL_TITLE LOADING", 64f, 900f },
+        // level titles on the level panel
+        { string.Join(' ', Enumerable.Range(1, 20).Select(i => $"LEVEL_TITLE_{i:00}")), 64f, 900f },
+        // tower and upgrade titles on the hangar's info panels
+        { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_NAME", StringComparison.Ordinal)
+            || k.StartsWith("UPGRADE_", StringComparison.Ordinal) && !k.EndsWith("_DESC", StringComparison.Ordinal))), 48f, 900f },
+        // the wave banner: the word and " 12"
+        { "GAME_WAVES", 80f, 600f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Short_texts_fit_on_one_line_in_every_language(string keys, float size, float room)
+    {
+        var bold = FontMetrics.Load(Path.Combine(Fonts, "DejaVuSans-Bold.ttf"));
+        var tooLong = new List<string>();
+        foreach (var (code, texts) in Texts)
+            foreach (var key in keys.Split(' '))
+            {
+                string text = key == "GAME_WAVES" ? texts[key] + " 12" : texts[key].Replace("{0}", "20");
+                float width = bold.Measure(text) * size;
+                if (width > room) tooLong.Add($"{code} {key} \"{text}\": {width:0} of {room:0}");
+            }
+        Assert.True(tooLong.Count == 0, string.Join("\n", tooLong));
+    }
+}

@@ -386,10 +386,10 @@ public static class BattleHud
 
     private static (UIBackMaskController Menu, Button Resume) GameMenu(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAME_MENU_TITLE"), new Vector2(760, 620), Palette.Text);
-        var resume = Ui.TextButton(panel, "ResumeButton", Localization.Text("GAME_MENU_RESUME"), new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAME_MENU_RESTART"), new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110));
-        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("GAME_MENU_EXIT"), new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110), Palette.ButtonDisabled);
+        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAMEMENU_TITLE"), new Vector2(760, 620), Palette.Text);
+        var resume = Ui.TextButton(panel, "ResumeButton", Localization.Text("GAMEMENU_CONTINUE"), new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110));
+        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("GAMEMENU_EXIT"), new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110), Palette.ButtonDisabled);
         resume.Click += state.HideGameMenu;
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
@@ -410,12 +410,12 @@ public static class BattleHud
 
     private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("GAME_LOSE_TITLE"), new Vector2(820, 560), Palette.Lives);
-        var text = Ui.LabelAt(panel, "Text", Localization.Text("GAME_LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
+        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 560), Palette.Lives);
+        var text = Ui.LabelAt(panel, "Text", Localization.Text("LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 110));
         text.Wrap = true;
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAME_MENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(560, 110));
-        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("GAME_MENU_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(560, 110), Palette.ButtonDisabled);
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(560, 110));
+        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(560, 110), Palette.ButtonDisabled);
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "lose_panel");
@@ -426,7 +426,7 @@ public static class BattleHud
     private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
     {
         var size = new Vector2(900, 900);
-        var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("GAME_WIN_TITLE"), size, Palette.Money);
+        var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
         var stars = new SceneObject("Stars", panel);
         stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(600, 180));
         for (int i = 1; i <= 3; i++)
@@ -438,16 +438,16 @@ public static class BattleHud
             star.RaycastTarget = false;
             star.Transform.LocalScale = new Vector3(0, 0, 1);
         }
-        var complete = RewardLine(panel, "CompleteLine", Localization.Text("GAME_WIN_COMPLETE"), -400, out _);
-        var health = RewardLine(panel, "HealthLine", Localization.Text("GAME_WIN_HEALTH"), -470, out var healthLabel);
+        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -400, out _);
+        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -470, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
         rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -520), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", Localization.Text("GAME_WIN_TOTAL"), -575, out _);
+        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -575, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAME_MENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 100), new Vector2(330, 110), Palette.ButtonDisabled);
-        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("GAME_WIN_OK"), new Vector2(0.5f, 0f), new Vector2(180, 100), new Vector2(330, 110));
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 100), new Vector2(330, 110), Palette.ButtonDisabled);
+        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 100), new Vector2(330, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         root.AddComponent<Animator>(a =>

@@ -11,7 +11,10 @@ public sealed class HudArt : ArtSheet
 
     public override string Name => "hud";
 
-    public static Sprite Get(string name) => Sheet.Find(name);
+    /// <summary>Every name of this sheet starts so, apart from the other sheets' names.</summary>
+    public const string Prefix = "hud-";
+
+    public static Sprite Get(string name) => Sheet.Find(Prefix + name);
 
     /// <summary>The face of each kind's cloud button, by tower type.</summary>
     public static string FaceName(TowerType type) => type switch
@@ -28,8 +31,9 @@ public sealed class HudArt : ArtSheet
     /// <summary>The world circle is this many pixels across: 5.12 units at 100 px a unit, a range of 2.56 at scale 1.</summary>
     public const int RangeCircle = 512;
 
-    protected override void Draw(AtlasBuilder b)
+    protected override void Draw(AtlasBuilder atlas)
     {
+        var b = new Named(atlas);
         b.Add("icon_coin", Coin(64));
         b.Add("icon_heart", Heart(64));
         b.Add("icon_flag", Flag(64));
@@ -49,6 +53,11 @@ public sealed class HudArt : ArtSheet
         b.Add("kill_marker", KillMarker(128), pivot: new Vector2(0.5f, 0.5f));
         b.Add("lock_marker", LockMarker(128), pivot: new Vector2(0.5f, 0.5f));
         b.Add("range_circle", RangeRing(RangeCircle), pivot: new Vector2(0.5f, 0.5f));
+    }
+
+    private readonly struct Named(AtlasBuilder builder)
+    {
+        public void Add(string name, RasterImage image, Vector2? pivot = null) => builder.Add(Prefix + name, image, pivot);
     }
 
     private static Vector2 C(int size) => new(size / 2f, size / 2f);

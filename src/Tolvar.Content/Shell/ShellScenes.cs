@@ -19,8 +19,7 @@ public static class ShellScenes
     /// <summary>The loading scene's tips, by key.</summary>
     public static readonly string[] Tips =
     {
-        "LOADING_TIP_1", "LOADING_TIP_2", "LOADING_TIP_3", "LOADING_TIP_4",
-        "LOADING_TIP_5", "LOADING_TIP_6", "LOADING_TIP_7", "LOADING_TIP_8",
+        "TIP_01", "TIP_02", "TIP_03", "TIP_04", "TIP_05", "TIP_06", "TIP_07", "TIP_08", "TIP_09", "TIP_10",
     };
 
     public static readonly Color Backdrop = Color.FromHex("#141A21");
@@ -86,7 +85,7 @@ public static class ShellScenes
         Backdrop2D("Main Camera");
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        Ui.LabelAt(canvas, "Title", Localization.Text("MAIN_SELECT_LEVEL"), 64, TextAnchor.MiddleCenter, Palette.Text,
+        Ui.LabelAt(canvas, "Title", Localization.Text("MAP_TITLE"), 64, TextAnchor.MiddleCenter, Palette.Text,
             new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1400, 110), bold: true).Shadow = true;
 
         var names = LevelLoader.LevelNames().ToArray();
@@ -126,7 +125,7 @@ public static class ShellScenes
             });
         }
 
-        var quit = Ui.TextButton(canvas, "QuitButton", Localization.Text("MAIN_QUIT"), new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), Palette.ButtonDisabled);
+        var quit = Ui.TextButton(canvas, "QuitButton", Localization.Text("MENU_QUIT"), new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), Palette.ButtonDisabled);
         quit.Click += App.Quit;
     }
 

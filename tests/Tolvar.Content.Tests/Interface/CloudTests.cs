@@ -14,6 +14,11 @@ public sealed class CloudTests
         Assert.True(cloud.Owner.ActiveSelf);
         Assert.Same(f.Tile(2, 1), cloud.CurrentTile);
         Assert.True(cloud.DisablePanel!.ActiveSelf); // the show animation ran to its end
+        // Beside the tile: its cloud point on the screen, in canvas units of a 1536-high canvas.
+        var point = f.Host.WorldToScreen(GroundController.GetCloudPosition(f.Tile(2, 1))) / 900f * 1536f;
+        var placed = cloud.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(point.X, placed.X, 2);
+        Assert.Equal(point.Y, placed.Y, 2);
         Assert.Equal("100", cloud.MachinegunPriceText!.Value);
         Assert.Equal("160", cloud.RadarPriceText!.Value);
 

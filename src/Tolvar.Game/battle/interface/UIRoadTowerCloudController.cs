@@ -37,7 +37,7 @@ public sealed class UIRoadTowerCloudController : Component
     {
         if (Owner.ActiveSelf) return;
         _currentTile = tileController;
-        UICloudPlacement.Open(Owner, _rectTransform, CellSelector, tileController);
+        UICloudPlacement.Open(Owner, CellSelector, tileController);
         // The buttons show the cooldowns from the first drawn frame, not one frame late.
         FollowCooldowns();
         _animator?.SetTrigger("Show");

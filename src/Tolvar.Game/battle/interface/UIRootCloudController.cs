@@ -90,10 +90,10 @@ public static class UICloudPlacement
     }
 
     /// <summary>Switches a tile's cloud on beside the tile and marks the tile.</summary>
-    public static void Open(SceneObject cloud, RectTransform? rect, SceneObject? selector, TileController tile)
+    public static void Open(SceneObject cloud, SceneObject? selector, TileController tile)
     {
         cloud.SetActive(true);
-        Place(rect, GroundController.GetCloudPosition(tile));
+        Place(cloud.GetComponent<RectTransform>(), GroundController.GetCloudPosition(tile));
         MoveSelector(selector, tile);
     }
 

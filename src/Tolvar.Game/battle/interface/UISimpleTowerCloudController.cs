@@ -103,7 +103,7 @@ public sealed class UISimpleTowerCloudController : Component
     {
         if (Owner.ActiveSelf) return;
         _currentTile = tileController;
-        UICloudPlacement.Open(Owner, _rectTransform, CellSelector, tileController);
+        UICloudPlacement.Open(Owner, CellSelector, tileController);
         UpdateButtons();
         _animator?.SetTrigger("Show");
     }

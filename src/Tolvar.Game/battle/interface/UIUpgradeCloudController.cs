@@ -83,7 +83,7 @@ public sealed class UIUpgradeCloudController : Component
         Prepare();
         ReadTowerState();
         tower.OnDronDestroy += TowerDestroyHandler;
-        if (tower.CurrentTileController is { } tile) UICloudPlacement.Place(_rectTransform, GroundController.GetCloudPosition(tile));
+        if (tower.CurrentTileController is { } tile) UICloudPlacement.Place(GetComponent<RectTransform>(), GroundController.GetCloudPosition(tile));
         TurretSelector?.PlaceAndShow((tower.RootObject ?? tower.Owner).Transform.Position, tower.CurrentRange);
         _animator?.SetTrigger("Show");
     }

@@ -431,12 +431,12 @@ public static class BattleHud
 
     private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 560), Palette.Lives);
+        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 640), Palette.Lives);
         var text = Ui.LabelAt(panel, "Text", Localization.Text("LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 110));
+            new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(700, 140));
         text.Wrap = true;
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(560, 110));
-        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(560, 110), Palette.ButtonDisabled);
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
+        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "lose_panel");
@@ -449,7 +449,7 @@ public static class BattleHud
         var size = new Vector2(900, 900);
         var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
         var stars = new SceneObject("Stars", panel);
-        stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(600, 180));
+        stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(600, 180));
         for (int i = 1; i <= 3; i++)
         {
             float big = i == 2 ? 180 : 150;
@@ -459,12 +459,12 @@ public static class BattleHud
             star.RaycastTarget = false;
             star.Transform.LocalScale = new Vector3(0, 0, 1);
         }
-        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -400, out _);
-        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -470, out var healthLabel);
+        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -430, out _);
+        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -500, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
-        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -520), new Vector2(700, 3));
+        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -548), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -575, out _);
+        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -605, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
         var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 100), new Vector2(330, 110), Palette.ButtonDisabled);

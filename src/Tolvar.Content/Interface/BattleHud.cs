@@ -433,7 +433,7 @@ public static class BattleHud
     {
         var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 640), Palette.Lives);
         var text = Ui.LabelAt(panel, "Text", Localization.Text("LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(700, 140));
+            new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(700, 140));
         text.Wrap = true;
         var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
         var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
@@ -446,7 +446,7 @@ public static class BattleHud
 
     private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
     {
-        var size = new Vector2(900, 900);
+        var size = new Vector2(900, 960);
         var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
         var stars = new SceneObject("Stars", panel);
         stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(600, 180));
@@ -467,8 +467,8 @@ public static class BattleHud
         var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -605, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 100), new Vector2(330, 110), Palette.ButtonDisabled);
-        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 100), new Vector2(330, 110));
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
+        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         root.AddComponent<Animator>(a =>

@@ -15,6 +15,7 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
+        scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
         // P saves a screenshot in every scene: the run's screenshot maker comes with the first one.
         scenes.SceneLoaded += _ => ScreenShotMaker.Ensure();
     }

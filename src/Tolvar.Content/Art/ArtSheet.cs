@@ -44,7 +44,7 @@ public abstract class ArtSheet
 /// <summary>Every sheet of the game's art, for the sprite review sheet and the desktop's upload.</summary>
 public static class GameArt
 {
-    public static IReadOnlyList<ArtSheet> Sheets => new ArtSheet[] { InterfaceArt.Sheet, EffectArt.Sheet, FieldArt.Sheet };
+    public static IReadOnlyList<ArtSheet> Sheets => new ArtSheet[] { InterfaceArt.Sheet, EffectArt.Sheet, FieldArt.Sheet, EnemyArt.Sheet };
 
     public static IEnumerable<Sprite> AllSprites()
     {

@@ -1,6 +1,12 @@
 namespace Tolvar.Content;
 
-/// <summary>The numbers of one enemy kind (Data/enemies.jsonc).</summary>
+/// <summary>How a walker's legs move and print (soldiers and the robot).</summary>
+public sealed record LegData(float StepTime, float FootprintLife);
+
+/// <summary>How a vehicle's tracks or tyres mark the road and roll.</summary>
+public sealed record TrackData(float Life, float Extra, float MinSpeed, float MaxSpeed, float MarksPerUnit, float Cycle);
+
+/// <summary>The numbers of one enemy kind (Data/enemies.jsonc). A kind has either legs or tracks.</summary>
 public sealed record EnemyData(
     EnemyType Type,
     float Speed,
@@ -13,36 +19,68 @@ public sealed record EnemyData(
     string HitSound,
     string DeathSound,
     float DeathVolume,
-    float TrackLife,
-    float TrackExtra,
-    float MinTrackSpeed,
-    float MaxTrackSpeed)
+    LegData? Legs,
+    TrackData? Tracks)
 {
     public const string File = "enemies.jsonc";
 
+    /// <summary>Soldiers on foot.</summary>
     public bool IsTrooper => Type is EnemyType.Trooper or EnemyType.HeavyTrooper;
+
+    /// <summary>Kinds that walk on legs (soldiers and the robot) rather than drive.</summary>
+    public bool Walks => Legs is not null;
 
     private static IReadOnlyDictionary<EnemyType, EnemyData>? _all;
 
     static EnemyData() => StaticState.Register(() => _all = null);
 
-    public static IReadOnlyDictionary<EnemyType, EnemyData> All => _all ??= Load();
+    public static IReadOnlyDictionary<EnemyType, EnemyData> All => _all ??= Parse(File, DataFiles.Read(File));
 
-    private static Dictionary<EnemyType, EnemyData> Load()
+    private static readonly string[] Common =
+        { "speed", "health", "reward", "lives", "size", "effect", "particles", "hitSound", "deathSound", "deathVolume" };
+
+    private static readonly string[] LegKeys = { "stepTime", "footprintLife" };
+
+    private static readonly string[] TrackKeys = { "trackLife", "trackExtra", "trackSpeeds", "marksPerUnit", "trackCycle" };
+
+    /// <summary>Reads every kind from the text of an enemies file; errors name the file and the place.</summary>
+    public static Dictionary<EnemyType, EnemyData> Parse(string file, string text)
     {
-        using var doc = DataFiles.Parse(File, DataFiles.Read(File));
-        var root = new DataNode(File, "", doc.RootElement).Expect(Enum.GetNames<EnemyType>());
+        using var doc = DataFiles.Parse(file, text);
+        var root = new DataNode(file, "", doc.RootElement).Expect(Enum.GetNames<EnemyType>());
         var result = new Dictionary<EnemyType, EnemyData>();
         foreach (var type in Enum.GetValues<EnemyType>())
         {
-            var n = root.Required(type.ToString()).Expect("speed", "health", "reward", "lives", "size", "effect", "particles",
-                "hitSound", "deathSound", "deathVolume", "trackLife", "trackExtra", "trackSpeeds");
-            float minTrack = 1f, maxTrack = 1f;
-            if (n.Has("trackSpeeds"))
+            var n = root.Required(type.ToString());
+            // Soldiers and the robot walk; every other kind drives on tracks or tyres.
+            bool walks = type is EnemyType.Trooper or EnemyType.HeavyTrooper or EnemyType.SpiderRobot;
+            n.Expect([.. Common, .. walks ? LegKeys : TrackKeys]);
+            LegData? legs = null;
+            TrackData? tracks = null;
+            if (walks)
             {
-                var v = n.Child("trackSpeeds").AsVector2();
-                minTrack = v.X;
-                maxTrack = v.Y;
+                legs = new LegData(
+                    n.Required("stepTime").AsFloat(0.05f, 5f),
+                    n.Required("footprintLife").AsFloat(0f, 60f));
+            }
+            else
+            {
+                float minTrack = 1f, maxTrack = 1f;
+                if (n.Has("trackSpeeds"))
+                {
+                    var speeds = n.Child("trackSpeeds");
+                    var v = speeds.AsVector2();
+                    if (v.X < 0f || v.Y < 0f) throw speeds.Error("track speeds cannot be negative.");
+                    if (v.X > v.Y) throw speeds.Error($"the inner track ({v.X}) cannot roll faster than the outer one ({v.Y}).");
+                    (minTrack, maxTrack) = (v.X, v.Y);
+                }
+                tracks = new TrackData(
+                    n.Required("trackLife").AsFloat(0f, 60f),
+                    n.Float("trackExtra", 1f, 0f, 60f),
+                    minTrack,
+                    maxTrack,
+                    n.Required("marksPerUnit").AsFloat(0.5f, 100f),
+                    n.Float("trackCycle", 0.25f, 0.02f, 5f));
             }
             result[type] = new EnemyData(
                 type,
@@ -53,14 +91,19 @@ public sealed record EnemyData(
                 n.Required("size").AsFloat(0.05f, 2f),
                 n.String("effect", ""),
                 n.Int("particles", 0, 0),
-                n.String("hitSound", ""),
-                n.String("deathSound", ""),
+                Sound(n, "hitSound"),
+                Sound(n, "deathSound"),
                 n.Float("deathVolume", 1f, 0f, 1f),
-                n.Float("trackLife", 1f, 0f),
-                n.Float("trackExtra", 1f, 0f),
-                minTrack,
-                maxTrack);
+                legs,
+                tracks);
         }
         return result;
+    }
+
+    private static string Sound(DataNode n, string key)
+    {
+        string name = n.String(key, "");
+        if (name.Length > 0 && !SoundBank.Contains(name)) throw n.Child(key).Error($"there is no sound \"{name}\".");
+        return name;
     }
 }

@@ -28,8 +28,9 @@ public sealed class HudArt : ArtSheet
         _ => "face_portal",
     };
 
-    /// <summary>The world circle is this many pixels across: 5.12 units at 100 px a unit, a range of 2.56 at scale 1.</summary>
-    public const int RangeCircle = 512;
+    /// <summary>The world circle is this many pixels across at half the usual density: 5.12 units, so a range
+    /// of 2.56 draws at scale 1 (a thin ring needs no more pixels).</summary>
+    public const int RangeCircle = 256;
 
     protected override void Draw(AtlasBuilder atlas)
     {
@@ -52,12 +53,13 @@ public sealed class HudArt : ArtSheet
         b.Add("cell_selector", CellSelector(128), pivot: new Vector2(0.5f, 0.5f));
         b.Add("kill_marker", KillMarker(128), pivot: new Vector2(0.5f, 0.5f));
         b.Add("lock_marker", LockMarker(128), pivot: new Vector2(0.5f, 0.5f));
-        b.Add("range_circle", RangeRing(RangeCircle), pivot: new Vector2(0.5f, 0.5f));
+        b.Add("range_circle", RangeRing(RangeCircle), pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 50f);
     }
 
     private readonly struct Named(AtlasBuilder builder)
     {
-        public void Add(string name, RasterImage image, Vector2? pivot = null) => builder.Add(Prefix + name, image, pivot);
+        public void Add(string name, RasterImage image, Vector2? pivot = null, float pixelsPerUnit = 100f) =>
+            builder.Add(Prefix + name, image, pivot, pixelsPerUnit: pixelsPerUnit);
     }
 
     private static Vector2 C(int size) => new(size / 2f, size / 2f);
@@ -299,8 +301,8 @@ public sealed class HudArt : ArtSheet
     {
         var img = Canvas(s, s);
         var c = C(s);
-        img.Fill(Shape.Circle(c, s * 0.5f - 3f), new Color(1f, 1f, 1f, 0.10f));
-        img.Stroke(Shape.Circle(c, s * 0.5f - 3f), 5f, new Color(1f, 1f, 1f, 0.75f), StrokeAlign.Inside);
+        img.Fill(Shape.Circle(c, s * 0.5f - 2f), new Color(1f, 1f, 1f, 0.10f));
+        img.Stroke(Shape.Circle(c, s * 0.5f - 2f), 3f, new Color(1f, 1f, 1f, 0.75f), StrokeAlign.Inside);
         return img;
     }
 }

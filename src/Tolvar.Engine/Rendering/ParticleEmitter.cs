@@ -52,6 +52,9 @@ public sealed class ParticleEmitter : Renderer
 
     /// <summary>Start rotation in radians (counter-clockwise); <see cref="RandomRotation"/> adds a random turn.</summary>
     public float StartRotation;
+
+    /// <summary>Reads <see cref="StartRotation"/> as turning clockwise (marks set from a heading measured that way).</summary>
+    public bool StartRotationClockwise;
     public bool RandomRotation;
     public float AngularSpeedMin, AngularSpeedMax;
     public Color StartColor = Color.White;
@@ -215,7 +218,7 @@ public sealed class ParticleEmitter : Renderer
         q.Lifetime = MathF.Max(0.001f, v.Lifetime ?? rng.Range(StartLifetimeMin, StartLifetimeMax));
         q.Age = 0f;
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
-        q.Rotation = v.Rotation ?? StartRotation + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
+        q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
     }
 

@@ -299,3 +299,14 @@ public sealed class CloudTests
         Assert.Equal(1, pool.CreatedCount); // the tag was reused
     }
 }
+
+public sealed class HudArtTests
+{
+    [Fact]
+    public void The_range_circle_drawn_at_the_selectors_scale_is_as_wide_as_the_range()
+    {
+        var circle = HudArt.Get("range_circle");
+        foreach (float range in new[] { 1.5f, 2.56f, 4f })
+            Assert.Equal(2f * range, circle.WorldSize.X * range * UITurretSelector.RadiusScale, 3);
+    }
+}

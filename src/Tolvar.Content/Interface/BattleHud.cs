@@ -29,7 +29,6 @@ public static class BattleHud
     /// otherwise the clouds and cooldown images find it when the level starts.</summary>
     public static Parts Build(TowerPlacingController? placer = null)
     {
-        if (placer is not null) AttachTowerClicks(placer);
         var canvas = new SceneObject("HUD");
         canvas.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
 
@@ -60,7 +59,7 @@ public static class BattleHud
         // The road towers' cooldowns at the bottom left: the face dims, a ring fills while the cooldown runs.
         var mineCooldown = Cooldown(canvas, "MineCooldown", TowerType.Mine, new Vector2(32, 32));
         var teleportCooldown = Cooldown(canvas, "TeleportCooldown", TowerType.Teleport, new Vector2(32 + 150, 32));
-        canvas.AddComponent<UICooldownImagesController>(c =>
+        canvas.AddComponent<UITowerPlacerLinkController>(c =>
         {
             c.Placer = placer;
             c.MineImage = mineCooldown;
@@ -137,26 +136,6 @@ public static class BattleHud
         cloudCanvas.AddComponent<BattlefieldTapController>(t => t.RootCloud = rootCloud);
 
         return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown);
-    }
-
-    /// <summary>
-    /// Gives every tower template's click area (its collider on the tower-click layer) the controller that
-    /// opens the tower's upgrade cloud when tapped; a template that has one already keeps it.
-    /// </summary>
-    public static void AttachTowerClicks(TowerPlacingController placer)
-    {
-        foreach (var type in Enum.GetValues<TowerType>())
-        {
-            var template = placer.TemplateOf(type);
-            var tower = TowerPlacingController.TowerOf(template);
-            if (template is null || tower is null) continue;
-            foreach (var collider in template.GetComponentsInChildren<Collider2D>(includeInactive: true))
-            {
-                var o = collider.Owner;
-                if (o.Layer != BattleLayers.TowerClicks || o.GetComponent<TurretUIController>() is not null) continue;
-                o.AddComponent<TurretUIController>(t => t.TurretController = tower);
-            }
-        }
     }
 
     private static Text Figure(SceneObject canvas, string name, string icon, Color color, Vector2 at)

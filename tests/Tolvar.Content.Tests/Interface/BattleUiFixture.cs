@@ -143,8 +143,11 @@ internal sealed class TestTower : TowerBaseController
     public static SceneObject Template(string name, bool locked, int install = 100)
     {
         var root = SceneObject.CreateTemplate(name + "Tower");
-        var body = new SceneObject("Body", root) { Layer = BattleLayers.TowerClicks };
-        body.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.1f);
+        // Like the game's towers: the click area is a child of the tower, and nothing on the template opens
+        // the upgrade cloud yet (the interface gives the tower its click controller when the level starts).
+        var body = new SceneObject("Body", root);
+        var click = new SceneObject("Click", body) { Layer = BattleLayers.TowerClicks };
+        click.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.1f);
         var tower = body.AddComponent<TestTower>(t =>
         {
             t.Locked = locked;
@@ -152,7 +155,6 @@ internal sealed class TestTower : TowerBaseController
             t.RootObject = root;
             t.Name = name;
         });
-        body.AddComponent<TurretUIController>(u => u.TurretController = tower);
         root.AddComponent<ObjectContainer>(o => o.ChildController = body);
         return root;
     }

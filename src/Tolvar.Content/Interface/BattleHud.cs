@@ -124,6 +124,8 @@ public static class BattleHud
         speed.Click += gameState.ChangeSpeed;
         menu.Click += gameState.ShowGameMenu;
 
+        BlackMask(panels);
+
         panels.AddComponent<BattleKeyboardController>(k =>
         {
             k.GameState = gameState;
@@ -465,6 +467,27 @@ public static class BattleHud
         });
         root.SetActive(false);
         return screen;
+    }
+
+    /// <summary>A black cover over the level's first moments that fades away (it never takes the pointer).</summary>
+    private static void BlackMask(SceneObject canvas)
+    {
+        var cover = new SceneObject("BlackMask", canvas);
+        cover.AddComponent<RectTransform>().Stretch();
+        cover.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.02f, 0.03f, 0.04f, 1f);
+            i.RaycastTarget = false;
+        });
+        var fade = new AnimationClip("black_mask_hide", 0.4f)
+            .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.4f, 0f))
+            .Event(0.4f, "Disable");
+        cover.AddComponent<Animator>(a =>
+        {
+            a.Controller = new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide");
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+        cover.AddComponent<UIBlackMaskController>();
     }
 
     /// <summary>A line of the end screen: its caption at the left, its amount (returned) at the right.</summary>

@@ -67,6 +67,19 @@ public sealed class MatchControlTests
     }
 
     [Fact]
+    public void The_black_cover_fades_away_as_the_level_starts_and_never_takes_a_tap()
+    {
+        var f = new BattleUiFixture();
+        var cover = f.Host.World.FindAll<UIBlackMaskController>().Single();
+        var image = cover.GetComponent<Image>()!;
+        Assert.InRange(image.Color.A, 0.5f, 1f);
+        f.TapTile(2, 1); // under the cover, the tile still takes the tap
+        Assert.True(f.TowerCloud.IsOpen);
+        f.Host.RunFor(0.5f);
+        Assert.False(cover.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Speed_chosen_while_paused_changes_the_tint_and_takes_effect_on_resuming()
     {
         var f = new BattleUiFixture();

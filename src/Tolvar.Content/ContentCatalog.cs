@@ -16,8 +16,13 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
         scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
-        // P saves a screenshot in every scene: the run's screenshot maker comes with the first one.
-        scenes.SceneLoaded += _ => ScreenShotMaker.Ensure();
+        // Whatever scene a run opens with, it gets the screenshot maker (P) and the configured scene loader,
+        // so a level opened straight from the command line restarts and exits behind the same cover.
+        scenes.SceneLoaded += _ =>
+        {
+            ScreenShotMaker.Ensure();
+            if (!SceneLoader.IsLive) ShellScenes.BuildSceneLoader();
+        };
     }
 
     /// <summary>Gives the world's localization service the game's language files and their icons.</summary>

@@ -18,18 +18,19 @@ public static class LevelManager
         LoadMap = false;
     });
 
-    public static void LoadMenuLevel(string name)
-    {
-        Time.TimeScale = 1f;
-        CurrentLevel = name;
-        SceneLoader.Instance.LoadLevel(name, true);
-    }
+    public static void LoadMenuLevel(string name) => Load(name);
 
-    public static void LoadCurrentPlayableLevel(string name)
+    public static void LoadCurrentPlayableLevel(string name) => Load(name);
+
+    // A request while a load runs (a second click on the way out) is dropped whole: the current level's
+    // name stays that of the scene on its way in.
+    private static void Load(string name)
     {
+        var loader = SceneLoader.Instance;
+        if (loader.IsLoading) return;
         Time.TimeScale = 1f;
         CurrentLevel = name;
-        SceneLoader.Instance.LoadLevel(name, true);
+        loader.LoadLevel(name, true);
     }
 
     public static void ResetLevel() => LoadCurrentPlayableLevel(CurrentLevel);

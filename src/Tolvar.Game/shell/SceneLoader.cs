@@ -16,6 +16,7 @@ public sealed class SceneLoader : Component
     public RawImage? _loaderSprite;
 
     private Action<SceneLoadOperation>? _fadeOutFinal;
+    private bool _busy;
 
     static SceneLoader() => StaticState.Register(() => _instance = null);
 
@@ -30,6 +31,12 @@ public sealed class SceneLoader : Component
             return _instance!;
         }
     }
+
+    /// <summary>Whether a loader is live (one made on demand has no cover).</summary>
+    public static bool IsLive => _instance is not null && !_instance.IsDestroyed;
+
+    /// <summary>Whether a load sequence is under way (from its start to the end of its last fade).</summary>
+    public bool IsLoading => _busy;
 
     /// <summary>Whether the cover is showing (from the start of a fade in to the end of the next fade out).</summary>
     public bool IsCovering => _loaderCanvas is not null && _loaderCanvas.ActiveSelf;
@@ -48,7 +55,18 @@ public sealed class SceneLoader : Component
 
     public void LoadLevel(string levelName, bool withLevelLoader) => LoadLevels(new[] { levelName }, withLevelLoader);
 
-    public void LoadLevels(string[] levelsName, bool withLevelLoader) => StartRoutine(LoadLevelsRoutine(levelsName, withLevelLoader));
+    /// <summary>Starts the load sequence. A request while one runs (a second click on the way out) is dropped:
+    /// the first sequence already leaves the scene it was asked from.</summary>
+    public void LoadLevels(string[] levelsName, bool withLevelLoader)
+    {
+        if (_busy)
+        {
+            Log.Write($"A scene load is already under way; \"{string.Join(", ", levelsName)}\" is not loaded.");
+            return;
+        }
+        _busy = true;
+        StartRoutine(LoadLevelsRoutine(levelsName, withLevelLoader));
+    }
 
     private void SetAlpha(float a)
     {
@@ -84,7 +102,11 @@ public sealed class SceneLoader : Component
 
     private IEnumerator LoadLevelsRoutine(string[] levelsName, bool withLevelLoader)
     {
-        if (levelsName.Length == 0) yield break;
+        if (levelsName.Length == 0)
+        {
+            _busy = false;
+            yield break;
+        }
         string target = levelsName[^1];
         if (withLevelLoader && !string.IsNullOrEmpty(_levelLoaderName))
         {
@@ -107,6 +129,12 @@ public sealed class SceneLoader : Component
     private void FadeOutFinal(SceneLoadOperation op)
     {
         if (_fadeOutFinal is not null) op.Completed -= _fadeOutFinal;
-        StartRoutine(FadeOut());
+        StartRoutine(FinalFade());
+    }
+
+    private IEnumerator FinalFade()
+    {
+        yield return StartRoutine(FadeOut());
+        _busy = false;
     }
 }

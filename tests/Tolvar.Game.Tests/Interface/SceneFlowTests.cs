@@ -135,6 +135,23 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void A_second_request_while_a_load_runs_is_dropped_and_the_next_one_after_it_is_taken()
+    {
+        var loader = Boot();
+        LevelManager.LoadCurrentPlayableLevel("Level_01");
+        _host.Step(3);
+        LevelManager.LoadMenuLevel("Main"); // a second click on the way out
+        Assert.True(loader.IsLoading);
+        Assert.Equal("Level_01", LevelManager.CurrentLevel);
+        _host.Step(120);
+        Assert.Equal(new[] { "woke Loading at alpha 1", "woke Level_01 at alpha 1" }, _log);
+        Assert.False(loader.IsLoading);
+        LevelManager.LoadMenuLevel("Main");
+        _host.Step(120);
+        Assert.Equal("woke Main at alpha 1", _log[^1]);
+    }
+
+    [Fact]
     public void A_loader_made_on_demand_has_no_cover_and_still_loads()
     {
         _host.World.Scenes.Register("Main", _ => new SceneObject("Main").AddComponent<Marker>(m => m.Log = _log));

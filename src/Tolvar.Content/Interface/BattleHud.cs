@@ -234,7 +234,8 @@ public static class BattleHud
         float a = angle * MathF.PI / 180f;
         var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * distance;
         var button = Ui.IconButton(root, name, face, new Vector2(0.5f, 0.5f), at, new Vector2(136, 136));
-        button.DisabledTint = new Color(0.5f, 0.52f, 0.56f, 0.9f);
+        // Off reads at a glance: greyed and faded, so the buttons that can be pressed stand out.
+        button.DisabledTint = new Color(0.6f, 0.62f, 0.66f, 0.55f);
         var pill = Ui.Panel(button.Owner, "Tag", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(132, 50), new Vector2(0.5f, 0.5f));
         pill.GetComponent<Image>()!.RaycastTarget = false;
         var price = Ui.Label(pill, "Price", string.Empty, 36, TextAnchor.MiddleCenter, Palette.Money, stretch: true, bold: true);

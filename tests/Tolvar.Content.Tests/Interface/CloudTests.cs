@@ -264,9 +264,21 @@ public sealed class CloudTests
         Assert.False(f.Hud.RootCloud.IsActive);
         Assert.Equal(1f, Time.TimeScale); // Esc closed the cloud, it did not open the menu
         f.TapTile(2, 1);
-        f.Press(Key.S);
+        var camera = f.Host.World.Rendering.MainCamera!.Transform;
+        var view = camera.Position;
+        // S held for a while, as a finger does: it sells, and the view does not pan once the cloud is gone.
+        f.Host.KeyDown(Key.S);
+        f.Host.Step(12);
+        f.Host.KeyUp(Key.S);
+        f.Settle();
         Assert.False(f.Tile(2, 1).TowerPlaced);
         Assert.Equal(1000 - 100 - 150 + 75, GameProcessManager.Money);
+        Assert.Equal(view, camera.Position);
+        f.Host.KeyDown(Key.D); // a letter pressed with no cloud open pans
+        f.Host.Step(12);
+        f.Host.KeyUp(Key.D);
+        f.Settle();
+        Assert.True(camera.Position.X > view.X);
     }
 
     [Fact]

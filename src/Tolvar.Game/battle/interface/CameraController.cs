@@ -46,6 +46,12 @@ public sealed class CameraController : Component
     private readonly Touch[] _down = new Touch[10];
     private int _downCount;
 
+    // W, A, S, D pan only when pressed with no cloud open or closing that frame: S also sells in an open
+    // upgrade cloud, and the press that sells must not pan the view once the cloud has closed.
+    private static readonly Key[] Letters = { Key.W, Key.A, Key.S, Key.D };
+    private readonly bool[] _letterBlocked = new bool[4];
+    private bool _cloudWasOpen;
+
     static CameraController() => StaticState.Register(() => StaticCamera = null);
 
     public bool IsDragging => _isDragging;
@@ -194,6 +200,10 @@ public sealed class CameraController : Component
         if (TutorialController.IsActive) return;
         if (_camera is null) return;
         if (Screen.Width != _screenW || Screen.Height != _screenH) FitMaximum();
+        bool cloudOpen = GameUIController.RootCloud is { IsActive: true };
+        for (int i = 0; i < Letters.Length; i++)
+            if (Input.GetKeyDown(Letters[i])) _letterBlocked[i] = cloudOpen || _cloudWasOpen;
+        _cloudWasOpen = cloudOpen;
         CollectTouches();
         if (_draggable && !_isDronPlacing)
         {
@@ -279,15 +289,16 @@ public sealed class CameraController : Component
     {
         float x = 0f, y = 0f;
         // With a cloud open the letters belong to its shortcuts (S sells); the arrows always pan.
-        bool letters = GameUIController.RootCloud is not { IsActive: true };
-        if (Input.GetKey(Key.Left) || (letters && Input.GetKey(Key.A))) x -= 1f;
-        if (Input.GetKey(Key.Right) || (letters && Input.GetKey(Key.D))) x += 1f;
-        if (Input.GetKey(Key.Up) || (letters && Input.GetKey(Key.W))) y += 1f;
-        if (Input.GetKey(Key.Down) || (letters && Input.GetKey(Key.S))) y -= 1f;
+        if (Input.GetKey(Key.Left) || Letter(1)) x -= 1f;
+        if (Input.GetKey(Key.Right) || Letter(3)) x += 1f;
+        if (Input.GetKey(Key.Up) || Letter(0)) y += 1f;
+        if (Input.GetKey(Key.Down) || Letter(2)) y -= 1f;
         if (x == 0f && y == 0f) return;
         float step = _camera!.OrthographicSize * 2f * KeyPanSpeed * Time.UnscaledDeltaTime;
         _newpos = Transform.Position + new Vector3(x * step, y * step, 0f);
     }
+
+    private bool Letter(int i) => !_cloudWasOpen && !_letterBlocked[i] && Input.GetKey(Letters[i]);
 
     private void Clamp()
     {

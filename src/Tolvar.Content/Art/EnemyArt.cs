@@ -37,7 +37,9 @@ public sealed class EnemyArt : ArtSheet
             get
             {
                 float over = MathF.Max(0f, BarrelLength - Length * 0.5f + TurretOffset) + 4f;
-                return ((int)MathF.Ceiling(Width + 20f), (int)MathF.Ceiling(Length + 2f * over + 16f));
+                // Room on every side for the soft shadow, which reaches an eighth of the length down-right.
+                float shadow = Length * 0.12f + 4f;
+                return ((int)MathF.Ceiling(Width + 2f * shadow), (int)MathF.Ceiling(Length + 2f * MathF.Max(over, shadow) + 8f));
             }
         }
 
@@ -84,6 +86,9 @@ public sealed class EnemyArt : ArtSheet
     /// <summary>The robot's body radius and leg reach in pixels (legs included it spans 0.75 tile).</summary>
     public const float SpiderBody = 24f, SpiderLeg = 26f;
 
+    /// <summary>Where the hip sits in the leg sprite, from its left edge, in pixels.</summary>
+    private const float SpiderHip = 6f;
+
     protected override void Draw(AtlasBuilder b)
     {
         foreach (var v in Vehicles.Values)
@@ -105,7 +110,7 @@ public sealed class EnemyArt : ArtSheet
         b.Add("spider_body", SpiderBodyImage(alive: true));
         b.Add("spider_wreck", SpiderBodyImage(alive: false));
         // The leg's hip is its pivot, on the left edge; the robot's left legs are the same sprite mirrored.
-        b.Add("spider_leg", SpiderLegImage(), pivot: new Vector2(4f / (SpiderLeg + 12f), 0.5f));
+        b.Add("spider_leg", SpiderLegImage(), pivot: new Vector2(SpiderHip / (SpiderLeg + 16f), 0.5f));
         b.Add("health_back", HealthBack());
         b.Add("health_fill", HealthFill(), pivot: new Vector2(1f / 46f, 0.5f));
         b.Add("teleport_ring", TeleportRing());
@@ -135,6 +140,20 @@ public sealed class EnemyArt : ArtSheet
         return Shape.RoundedRect(Box(c, hullW, len), radius);
     }
 
+    /// <summary>The wheels of a wheeled vehicle, evenly along its sides.</summary>
+    private static IEnumerable<Shape> Wheels(VehicleShape v, Vector2 c)
+    {
+        int perSide = v.Wheels / 2;
+        float span = v.Length * (perSide > 2 ? 0.7f : 0.62f);
+        float wl = perSide > 2 ? 11f : 14f;
+        for (int i = 0; i < perSide; i++)
+        {
+            float y = c.Y - span * 0.5f + (perSide == 1 ? span * 0.5f : span * i / (perSide - 1));
+            foreach (float side in new[] { -1f, 1f })
+                yield return Shape.RoundedRect(Box(new Vector2(c.X + side * (v.Width * 0.5f - 4f), y), 8f, wl), 3f);
+        }
+    }
+
     private static RasterImage Hull(VehicleShape v)
     {
         var (w, h) = v.Canvas;
@@ -145,18 +164,7 @@ public sealed class EnemyArt : ArtSheet
         {
             // Wheels stick out a little under the hull's sides.
             img.DropShadow(hull.Union(Shape.RoundedRect(Box(c, v.Width, v.Length * 0.8f), 4f)));
-            int perSide = v.Wheels / 2;
-            float span = v.Length * (perSide > 2 ? 0.7f : 0.62f);
-            for (int i = 0; i < perSide; i++)
-            {
-                float y = c.Y - span * 0.5f + (perSide == 1 ? span * 0.5f : span * i / (perSide - 1));
-                float wl = perSide > 2 ? 11f : 14f;
-                foreach (float side in new[] { -1f, 1f })
-                {
-                    var wheel = Shape.RoundedRect(Box(new Vector2(c.X + side * (v.Width * 0.5f - 4f), y), 8f, wl), 3f);
-                    img.FillShaded(wheel, Tyre, 1.5f);
-                }
-            }
+            foreach (var wheel in Wheels(v, c)) img.FillShaded(wheel, Tyre, 1.5f);
         }
         else img.DropShadow(hull);
         img.FillShaded(hull, v.Body, 2.5f);
@@ -171,8 +179,8 @@ public sealed class EnemyArt : ArtSheet
                 img.FillShaded(Shape.RoundedRect(Box(new Vector2(c.X - 7, c.Y + 2), 10, 10), 3f), OliveDark, 1.2f);
                 img.FillShaded(Shape.RoundedRect(Box(new Vector2(c.X + 7, c.Y + 2), 10, 10), 3f), OliveDark, 1.2f);
                 img.Fill(Shape.RoundedRect(new Rect(b.X + 4, c.Y + 10, b.Width - 8, b.YMax - c.Y - 16), 3f), v.Body.Shade(0.82f));
-                img.FillShaded(Shape.Circle(new Vector2(c.X, b.YMax - 2), 6.5f), Tyre, 1.5f);
-                img.Fill(Shape.Circle(new Vector2(c.X, b.YMax - 2), 2.5f), Olive);
+                img.FillShaded(Shape.Circle(new Vector2(c.X, b.YMax - 7.5f), 6f), Tyre, 1.5f);
+                img.Fill(Shape.Circle(new Vector2(c.X, b.YMax - 7.5f), 2.2f), Olive);
                 break;
             }
             case "btr":
@@ -278,11 +286,13 @@ public sealed class EnemyArt : ArtSheet
         var hull = HullShape(v, c);
         var whole = v.Tracked ? hull.Union(Shape.RoundedRect(Box(c, v.Width, v.Length), 5f)) : hull;
         img.DropShadow(whole);
+        // Burnt tyres: bare black rims.
+        foreach (var wheel in Wheels(v, c)) img.FillShaded(wheel, Soot, 1f);
         img.FillShaded(whole, Scorch, 2.5f);
         img.Speckles(new[] { Soot, Rust.Shade(0.7f), Scorch.Shade(1.3f) }, (int)(v.Length * 0.6f), 2f, 5f, seed: (int)v.Length, within: whole);
         var tc = new Vector2(c.X, c.Y + v.TurretOffset);
         float s = v.TurretSize;
-        var barrelEnd = tc + new Vector2(v.BarrelLength * 0.45f, -v.BarrelLength * 0.8f);
+        var barrelEnd = tc + new Vector2(v.BarrelLength * 0.2f, -v.BarrelLength * 0.75f);
         img.FillShaded(Shape.Capsule(tc, barrelEnd, MathF.Max(1.5f, v.BarrelWidth * 0.45f)), Soot.Shade(1.4f), 1f);
         img.FillShaded(Shape.Circle(tc, s * 0.9f), Scorch.Shade(0.85f), 1.5f);
         img.Fill(Shape.Circle(tc + new Vector2(-s * 0.2f, s * 0.15f), s * 0.45f), Soot);
@@ -292,10 +302,11 @@ public sealed class EnemyArt : ArtSheet
     private static RasterImage Track(VehicleShape v, float phase)
     {
         float tw = v.TrackWidth, tl = v.Length;
-        var img = Canvas((int)MathF.Ceiling(tw + 10f), (int)MathF.Ceiling(tl + 10f));
+        var img = Canvas((int)MathF.Ceiling(tw + 16f), (int)MathF.Ceiling(tl + 16f));
         var c = new Vector2(img.Width * 0.5f, img.Height * 0.5f);
         var track = Shape.RoundedRect(Box(c, tw, tl), MathF.Min(5f, tw * 0.4f));
-        img.DropShadow(track);
+        // Tracks sit low on the ground: a short shadow.
+        img.DropShadow(track, new Vector2(2.5f, 2.5f), 4f);
         img.FillShaded(track, TrackDark, 1.5f);
         // Links across the track, moved half a link between the two frames so a run of frames rolls it.
         float pitch = MathF.Max(5f, tw * 0.5f);
@@ -385,11 +396,11 @@ public sealed class EnemyArt : ArtSheet
 
     private static RasterImage SpiderLegImage()
     {
-        // Points right from the hip (at x = 4): an upper strut to the knee, a lower one to a round foot.
-        var img = Canvas((int)(SpiderLeg + 12f), 20);
-        var hip = new Vector2(4, 10);
-        var knee = new Vector2(4 + SpiderLeg * 0.55f, 6);
-        var foot = new Vector2(4 + SpiderLeg, 11);
+        // Points right from the hip: an upper strut to the knee, a lower one to a round foot.
+        var img = Canvas((int)(SpiderLeg + 16f), 20);
+        var hip = new Vector2(SpiderHip, 10);
+        var knee = new Vector2(SpiderHip + SpiderLeg * 0.55f, 6);
+        var foot = new Vector2(SpiderHip + SpiderLeg, 11);
         var leg = Shape.Union(Shape.Capsule(hip, knee, 3.2f), Shape.Capsule(knee, foot, 2.4f));
         img.DropShadow(leg, new Vector2(1.5f, 1.5f), 2.5f);
         img.FillShaded(leg, Palette.Gunmetal.Shade(0.9f), 1f);

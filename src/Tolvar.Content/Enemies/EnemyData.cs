@@ -24,11 +24,8 @@ public sealed record EnemyData(
 {
     public const string File = "enemies.jsonc";
 
-    /// <summary>Soldiers on foot.</summary>
-    public bool IsTrooper => Type is EnemyType.Trooper or EnemyType.HeavyTrooper;
-
-    /// <summary>Kinds that walk on legs (soldiers and the robot) rather than drive.</summary>
-    public bool Walks => Legs is not null;
+    /// <summary>Kinds that walk on legs (soldiers and the robot); every other kind drives on tracks or tyres.</summary>
+    public static bool IsWalker(EnemyType type) => type is EnemyType.Trooper or EnemyType.HeavyTrooper or EnemyType.SpiderRobot;
 
     private static IReadOnlyDictionary<EnemyType, EnemyData>? _all;
 
@@ -52,8 +49,7 @@ public sealed record EnemyData(
         foreach (var type in Enum.GetValues<EnemyType>())
         {
             var n = root.Required(type.ToString());
-            // Soldiers and the robot walk; every other kind drives on tracks or tyres.
-            bool walks = type is EnemyType.Trooper or EnemyType.HeavyTrooper or EnemyType.SpiderRobot;
+            bool walks = IsWalker(type);
             n.Expect([.. Common, .. walks ? LegKeys : TrackKeys]);
             LegData? legs = null;
             TrackData? tracks = null;

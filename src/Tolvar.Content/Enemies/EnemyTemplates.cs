@@ -169,7 +169,8 @@ public static class EnemyTemplates
             t.BodySpriteRenderer = body;
             t.EnemySprites = new[] { legL, legR, body };
         });
-        unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
+        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
+        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (trooper, animator));
         return trooper;
     }
 
@@ -202,7 +203,7 @@ public static class EnemyTemplates
         var legs = data.Legs!;
         string name = shape.Name;
         float step = legs.StepTime, stride = step * 2f;
-        float reach = shape.Shoulders / 100f * 0.4f;
+        float reach = shape.Shoulders / 100f * 0.5f;
         var reset = new AnimationClip(name + "_reset", 0.02f)
             .Track("Look", AnimProperty.Scale, new Keyframe(0f, 1f))
             .Track("Look", AnimProperty.RotationZ, new Keyframe(0f, 0f))
@@ -275,7 +276,8 @@ public static class EnemyTemplates
             t.BodySpriteRenderer = wreck;
             t.EnemySprites = sprites.ToArray();
         });
-        unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
+        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
+        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (robot, animator));
         return robot;
     }
 

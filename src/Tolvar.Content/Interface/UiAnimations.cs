@@ -60,7 +60,8 @@ public static class UiAnimations
             float length = 0.35f + 0.25f * n;
             var clip = new AnimationClip($"end_screen_{n}", length)
                 .Track("", AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.2f, 1f))
-                .Track("Panel", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 0.9f), new Keyframe(0.2f, 1f));
+                .Track("Panel", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 0.9f), new Keyframe(0.2f, 1f))
+                .Event(0f, "LockCamera");
             for (int s = 1; s <= 3; s++)
             {
                 string path = $"Panel/Stars/Slot{s}/Star";

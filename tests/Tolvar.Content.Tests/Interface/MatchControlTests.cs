@@ -32,6 +32,7 @@ public sealed class MatchControlTests
         Assert.Equal(health.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.FullHealthText!.Value);
         Assert.Equal("+$" + paid, screen.TotalText!.Value);
         Assert.Equal(stars, screen.GetComponent<Animator>()!.GetInteger("Stars"));
+        Assert.True(CameraController.StaticCamera!.IsMenuPressed); // the battlefield is still behind the screen
         f.Host.Step(60);
         for (int s = 1; s <= 3; s++)
         {

@@ -26,4 +26,7 @@ public sealed class UIEndGameScreenController : Component
         if (FullHealthText is not null) FullHealthText.Value = health.ToString(CultureInfo.InvariantCulture);
         if (TotalText is not null) TotalText.Value = "+$" + (complete + health).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Bound to the start of the screen's animation: the battlefield stays still behind it.</summary>
+    public void LockCamera() => CameraController.StaticDisableInput();
 }

@@ -14,6 +14,7 @@ public sealed class FieldArt : ArtSheet
     public const int Tile = 128;
     public const int Up = 1, Right = 2, Down = 4, Left = 8;
     public const int Variants = 3;
+    public const int GrassVariants = 6;
 
     public override string Name => "field";
 
@@ -26,25 +27,27 @@ public sealed class FieldArt : ArtSheet
     private static readonly Color ConcreteDark = Color.FromHex("#7E786E");
     private static readonly Color Gravel = Color.FromHex("#6E7379");
     private static readonly Color Bank = Color.FromHex("#55763D");
+    private static readonly Color Brick = Color.FromHex("#A0664A");
     private static readonly Color Scorch = Color.FromHex("#2E2A26");
     private static readonly Color Flag = Color.FromHex("#2F80ED");
 
-    /// <summary>A stable small number per cell, so neighbours differ but a level always looks the same.</summary>
+    /// <summary>A stable small number per cell (0 to 59), so neighbours differ but a level always looks the same.</summary>
     public static int Variant(int c, int r)
     {
         uint h = (uint)(c * 73856093) ^ (uint)(r * 19349663);
         h ^= h >> 13;
         h *= 0x5bd1e995;
         h ^= h >> 15;
-        return (int)(h % Variants);
+        return (int)(h % 60); // 60: every count of variants divides it
     }
 
     /// <summary>The ground sprite of a plain look with the sides it shares with its own kind.</summary>
-    public static Sprite Ground(string look, int joined, int variant) => look switch
+    public static Sprite Ground(string look, int joined, int variant, int notches = 0) => look switch
     {
-        "road" => Sheet.Find($"road_{joined}"),
-        "water" or "cliff" or "sand" or "rocks" => Sheet.Find($"{look}_{joined}"),
-        _ => Sheet.Find($"grass_{variant % Variants}"),
+        "road" => Sheet.Find($"road_{joined}_{variant % Variants}"),
+        "water" or "sand" or "rocks" => Sheet.Find(notches != 0 ? $"{look}_{joined}_{notches & OpenCorners(joined)}" : $"{look}_{joined}"),
+        "cliff" => Sheet.Find($"{look}_{joined}"),
+        _ => Sheet.Find($"grass_{variant % GrassVariants}"),
     };
 
     /// <summary>Whether a look's sprite depends on the sides it shares with its own kind.</summary>
@@ -54,6 +57,7 @@ public sealed class FieldArt : ArtSheet
     {
         "tree" => Sheet.Find($"tree_{variant % Variants}"),
         "container" => Sheet.Find("container_1x1"),
+        "crate" => Sheet.Find($"crate_{variant % 2}"),
         _ => Sheet.Find(look),
     };
 
@@ -64,66 +68,131 @@ public sealed class FieldArt : ArtSheet
         _ => Sheet.Find(look + "_wreck"),
     };
 
-    /// <summary>A container of w × h cells, its picture cut to be pinned on the cell <paramref name="part"/> of it (from the left, or from the bottom).</summary>
+    /// <summary>
+    /// A container of w × h cells (1 × 1, 2 × 1, 1 × 2 or 2 × 2), its picture pinned on the centre of the cell
+    /// <paramref name="part"/> of the footprint: column + w × row, counted from the lower left.
+    /// </summary>
     public static Sprite Container(int w, int h, int part, bool destroyed) =>
         Sheet.Find($"container_{w}x{h}{(w * h > 1 ? "_" + part : "")}{(destroyed ? "_wreck" : "")}");
 
     public static Sprite Base => Sheet.Find("base");
 
+    /// <summary>The sheet's pictures, painted side by side on all cores, then added in a fixed order.</summary>
+    private sealed class Paintings
+    {
+        private readonly List<(string Name, Lazy<RasterImage> Image, Vector2? Pivot, bool Extrude)> _list = new();
+
+        public void Add(string name, Func<RasterImage> paint, Vector2? pivot = null, bool extrude = false) =>
+            Add(name, new Lazy<RasterImage>(paint), pivot, extrude);
+
+        /// <summary>One picture under several names (each pinned at its own pivot), painted once.</summary>
+        public void Add(string name, Lazy<RasterImage> image, Vector2? pivot = null, bool extrude = false) =>
+            _list.Add((name, image, pivot, extrude));
+
+        public void AddTo(AtlasBuilder b)
+        {
+            Parallel.ForEach(_list, job => _ = job.Image.Value);
+            foreach (var job in _list) b.Add(job.Name, job.Image.Value, job.Pivot, extrude: job.Extrude);
+        }
+    }
+
     protected override void Draw(AtlasBuilder b)
     {
-        for (int v = 0; v < Variants; v++) b.Add($"grass_{v}", Grass(v), extrude: true);
+        var p = new Paintings();
+        for (int v = 0; v < GrassVariants; v++)
+        {
+            int variant = v;
+            p.Add($"grass_{v}", () => Grass(variant), extrude: true);
+        }
         for (int m = 0; m < 16; m++)
         {
-            b.Add($"road_{m}", Road(m), extrude: true);
-            b.Add($"water_{m}", Water(m), extrude: true);
-            b.Add($"cliff_{m}", Cliff(m), extrude: true);
-            b.Add($"sand_{m}", Sand(m), extrude: true);
-            b.Add($"rocks_{m}", Rocks(m), extrude: true);
+            int joined = m;
+            for (int v = 0; v < Variants; v++)
+            {
+                int variant = v;
+                p.Add($"road_{m}_{v}", () => Road(joined, variant), extrude: true);
+            }
+            p.Add($"cliff_{m}", () => Cliff(joined), extrude: true);
+            int open = OpenCorners(m);
+            for (int n = open; ; n = (n - 1) & open)
+            {
+                // every subset of the open corners, the empty one named without a suffix
+                int notches = n;
+                string tail = n == 0 ? "" : "_" + n;
+                p.Add($"water_{m}{tail}", () => Water(joined, notches), extrude: true);
+                p.Add($"sand_{m}{tail}", () => Sand(joined, notches), extrude: true);
+                p.Add($"rocks_{m}{tail}", () => Rocks(joined, notches), extrude: true);
+                if (n == 0) break;
+            }
         }
-        for (int v = 0; v < Variants; v++) b.Add($"tree_{v}", Tree(v));
-        for (int v = 0; v < 2; v++) b.Add($"stump_{v}", Stump(v));
-        b.Add("crate", Crates(broken: false));
-        b.Add("crate_wreck", Crates(broken: true));
-        b.Add("ruin", Ruin(fallen: false));
-        b.Add("ruin_wreck", Ruin(fallen: true));
-        b.Add("rubble", Rubble(fallen: false));
-        b.Add("rubble_wreck", Rubble(fallen: true));
-        b.Add("container_1x1", ShippingContainer(1, 1, wreck: false));
-        b.Add("container_1x1_wreck", ShippingContainer(1, 1, wreck: true));
-        foreach (bool wreck in new[] { false, true })
+        for (int v = 0; v < Variants; v++)
         {
-            var wide = ShippingContainer(2, 1, wreck);
-            var tall = ShippingContainer(1, 2, wreck);
+            int variant = v;
+            p.Add($"tree_{v}", () => Tree(variant));
+        }
+        p.Add("stump_0", () => Stump(0));
+        p.Add("stump_1", () => Stump(1));
+        p.Add("crate_0", () => Crates(broken: false, variant: 0));
+        p.Add("crate_1", () => Crates(broken: false, variant: 1));
+        p.Add("crate_wreck", () => Crates(broken: true, variant: 0));
+        p.Add("ruin", () => Ruin(fallen: false));
+        p.Add("ruin_wreck", () => Ruin(fallen: true));
+        p.Add("rubble", () => Rubble(fallen: false));
+        p.Add("rubble_wreck", () => Rubble(fallen: true));
+        p.Add("container_1x1", () => ShippingContainer(1, 1, wreck: false));
+        p.Add("container_1x1_wreck", () => ShippingContainer(1, 1, wreck: true));
+        foreach (bool w in new[] { false, true })
+        {
+            bool wreck = w;
+            var wide = new Lazy<RasterImage>(() => ShippingContainer(2, 1, wreck));
+            var tall = new Lazy<RasterImage>(() => ShippingContainer(1, 2, wreck));
+            var yard = new Lazy<RasterImage>(() => ContainerYard(wreck));
             string tail = wreck ? "_wreck" : "";
             // Pivots from the lower left: the picture is pinned on the centre of the cell it belongs to.
-            b.Add($"container_2x1_0{tail}", wide, new Vector2(0.25f, 0.5f));
-            b.Add($"container_2x1_1{tail}", wide, new Vector2(0.75f, 0.5f));
-            b.Add($"container_1x2_0{tail}", tall, new Vector2(0.5f, 0.25f));
-            b.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
+            p.Add($"container_2x1_0{tail}", wide, new Vector2(0.25f, 0.5f));
+            p.Add($"container_2x1_1{tail}", wide, new Vector2(0.75f, 0.5f));
+            p.Add($"container_1x2_0{tail}", tall, new Vector2(0.5f, 0.25f));
+            p.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
+            for (int part = 0; part < 4; part++)
+                p.Add($"container_2x2_{part}{tail}", yard, new Vector2((part % 2 + 0.5f) / 2f, (part / 2 + 0.5f) / 2f));
         }
-        b.Add("base", BaseImage());
+        p.Add("base", BaseImage);
+        p.AddTo(b);
     }
 
     // ---------------------------------------------------------------- ground
 
     private static readonly Shape Inner = Shape.Rectangle(new Rect(5, 5, Tile - 10, Tile - 10));
 
+    /// <summary>Soft patches of lighter and darker green that fade out before the tile's edge, so tiles still meet seamlessly.</summary>
+    private static void Blotches(RasterImage img, int seed)
+    {
+        var rng = new GameRandom(seed);
+        for (int i = 0; i < 2; i++)
+        {
+            var p = new Vector2(rng.Range(44f, 84f), rng.Range(44f, 84f));
+            float r = rng.Range(26f, 40f);
+            var tint = i == 0 ? Palette.GrassLight : Palette.GrassDark;
+            img.Fill(Shape.Circle(p, r), Paint.Radial(p, r, tint.WithAlpha(0.45f), tint.WithAlpha(0f)));
+        }
+    }
+
     private static RasterImage Grass(int variant)
     {
         var img = Canvas(Tile, Tile);
         img.Clear(Palette.Grass);
+        Blotches(img, 150 + variant);
         img.Speckles(new[] { Palette.GrassDark, Palette.GrassLight }, 46, 1.6f, 3.6f, 100 + variant, Inner);
         var rng = new GameRandom(200 + variant);
         // tufts: little dark wedges of blades
-        for (int i = 0; i < 5 + variant * 2; i++)
+        for (int i = 0; i < 4 + variant * 2; i++)
         {
             var p = new Vector2(rng.Range(12f, 116f), rng.Range(12f, 116f));
             for (int k = -1; k <= 1; k++)
                 img.Fill(Shape.Line(p, p + new Vector2(k * 3f, -6f - (k == 0 ? 2f : 0f)), 1.6f), Palette.GrassDark.Shade(0.92f), 0.8f);
         }
-        if (variant == 2)
-            for (int i = 0; i < 4; i++)
+        if (variant == GrassVariants - 1)
+            for (int i = 0; i < 3; i++)
             {
                 var p = new Vector2(rng.Range(16f, 112f), rng.Range(16f, 112f));
                 img.Fill(Shape.Circle(p, 2.2f), i % 2 == 0 ? Color.FromHex("#F2E6A0") : Color.FromHex("#F4F1EA"));
@@ -135,27 +204,58 @@ public sealed class FieldArt : ArtSheet
     /// The part of a tile covered by a look that joins its own kind: it runs to the edge on joined sides and
     /// stops <paramref name="inset"/> short of the others, rounded where two open sides meet.
     /// </summary>
-    private static Shape Patch(int joined, float inset, float radius)
+    private static Shape Patch(int joined, float inset, float radius, int notches = 0)
     {
-        float l = (joined & Left) != 0 ? -12 : inset, t = (joined & Up) != 0 ? -12 : inset;
-        float r = (joined & Right) != 0 ? Tile + 12 : Tile - inset, d = (joined & Down) != 0 ? Tile + 12 : Tile - inset;
+        if (notches != 0)
+        {
+            // An inner corner: both sides run on but the cell across the corner is another look, so the
+            // patch keeps clear of that corner by its inset, as the two neighbours' edges do.
+            var cut = Patch(joined, inset, radius);
+            foreach (var (bit, corner) in CornerPoints)
+                if ((notches & bit) != 0) cut = cut.Subtract(Shape.Circle(corner, inset));
+            return cut;
+        }
+        float l = (joined & Left) != 0 ? -24 : inset, t = (joined & Up) != 0 ? -24 : inset;
+        float r = (joined & Right) != 0 ? Tile + 24 : Tile - inset, d = (joined & Down) != 0 ? Tile + 24 : Tile - inset;
         float Corner(int a, int b2) => (joined & a) == 0 && (joined & b2) == 0 ? radius : 0f;
         return Shape.RoundedRect(Rect.FromMinMax(new Vector2(l, t), new Vector2(r, d)),
             new Vector4(Corner(Up, Left), Corner(Up, Right), Corner(Down, Right), Corner(Down, Left)));
     }
 
+    public const int UpRight = 1, DownRight = 2, DownLeft = 4, UpLeft = 8;
+
+    private static readonly (int Bit, Vector2 Point)[] CornerPoints =
+    {
+        (UpRight, new Vector2(Tile, 0)), (DownRight, new Vector2(Tile, Tile)), (DownLeft, new Vector2(0, Tile)), (UpLeft, new Vector2(0, 0)),
+    };
+
+    /// <summary>The corners of a tile whose two sides both join its own kind: where an inner corner may be.</summary>
+    public static int OpenCorners(int joined)
+    {
+        int corners = 0;
+        if ((joined & (Up | Right)) == (Up | Right)) corners |= UpRight;
+        if ((joined & (Down | Right)) == (Down | Right)) corners |= DownRight;
+        if ((joined & (Down | Left)) == (Down | Left)) corners |= DownLeft;
+        if ((joined & (Up | Left)) == (Up | Left)) corners |= UpLeft;
+        return corners;
+    }
+
+    /// <summary>Looks drawn as patches that round off inner corners.</summary>
+    public static bool Notches(string look) => look is "water" or "sand" or "rocks";
+
     private static RasterImage GrassBase(int seed)
     {
         var img = Canvas(Tile, Tile);
         img.Clear(Palette.Grass);
+        Blotches(img, seed);
         img.Speckles(new[] { Palette.GrassDark, Palette.GrassLight }, 40, 1.6f, 3.4f, seed, Inner);
         return img;
     }
 
-    private static RasterImage Sand(int joined)
+    private static RasterImage Sand(int joined, int notches)
     {
         var img = GrassBase(300 + joined);
-        var patch = Patch(joined, 7, 26);
+        var patch = Patch(joined, 7, 26, notches);
         img.Fill(patch.Offset(2), Palette.SandDark, 0.6f);
         img.Fill(patch, Palette.Sand);
         img.Speckles(new[] { Palette.SandDark, Color.FromHex("#D8BC85") }, 38, 1.4f, 3f, 310 + joined, patch.Intersect(Inner));
@@ -191,24 +291,29 @@ public sealed class FieldArt : ArtSheet
         return Shape.Union(parts.ToArray());
     }
 
-    private static RasterImage Road(int joined)
+    private static RasterImage Road(int joined, int variant)
     {
         const float hw = 48f, c = Tile / 2f;
-        var img = GrassBase(400 + joined);
+        var img = GrassBase(400 + joined + 16 * variant);
         var road = RoadShape(joined, hw);
         // a trodden dirt shoulder, the worn light edge, then the asphalt with its grain
         img.Fill(road.Offset(5f), Color.FromHex("#7D8A55"), 0.75f);
         img.Fill(road, Palette.AsphaltEdge);
         var asphalt = road.Offset(-5f);
         img.Fill(asphalt, Palette.Asphalt);
-        img.Speckles(new[] { Palette.Asphalt.Shade(0.88f), Palette.AsphaltEdge, Palette.Asphalt.Shade(1.06f) }, 70, 0.8f, 1.9f, 410 + joined, asphalt.Intersect(Inner));
-        // a crack or two for wear
-        var rng = new GameRandom(420 + joined);
-        for (int i = 0; i < 2; i++)
+        img.Speckles(new[] { Palette.Asphalt.Shade(0.88f), Palette.AsphaltEdge, Palette.Asphalt.Shade(1.06f) }, 70, 0.8f, 1.9f, 410 + joined + 16 * variant, asphalt.Intersect(Inner));
+        // wear: a patched pothole on one variant, a thin wandering crack on another
+        var rng = new GameRandom(420 + joined + 16 * variant);
+        if (variant == 1)
         {
-            var p = new Vector2(rng.Range(30f, 98f), rng.Range(30f, 98f));
-            var q = p + new Vector2(rng.Range(-10f, 10f), rng.Range(-10f, 10f));
-            img.Fill(Shape.Polyline(new[] { p, q, q + new Vector2(rng.Range(-6f, 6f), rng.Range(-6f, 6f)) }, 1.2f).Intersect(asphalt), Palette.Asphalt.Shade(0.75f), 0.7f);
+            var p = new Vector2(rng.Range(36f, 92f), rng.Range(36f, 92f));
+            img.Fill(Shape.RoundedRect(new Rect(p.X - 9, p.Y - 6, rng.Range(14f, 20f), rng.Range(10f, 14f)), 3f).Intersect(asphalt), Palette.Asphalt.Shade(0.84f), 0.8f);
+        }
+        else if (variant == 2)
+        {
+            var pts = new List<Vector2> { new(rng.Range(30f, 60f), rng.Range(30f, 98f)) };
+            for (int i = 0; i < 5; i++) pts.Add(pts[^1] + new Vector2(rng.Range(5f, 9f), rng.Range(-5f, 5f)));
+            img.Fill(Shape.Polyline(pts, 1.1f).Intersect(asphalt), Palette.Asphalt.Shade(0.7f), 0.55f);
         }
 
         // Dashed centre marks, 16 px long every 32 px, so they run on unbroken from tile to tile.
@@ -276,50 +381,63 @@ public sealed class FieldArt : ArtSheet
         }
     }
 
-    private static RasterImage Water(int joined)
+    private static RasterImage Water(int joined, int notches)
     {
         var img = GrassBase(500 + joined);
-        var pool = Patch(joined, 12, 24);
+        var pool = Patch(joined, 12, 24, notches);
         img.Fill(pool.Offset(4f), Bank);
         img.Fill(pool, Palette.Foam);
         var water = pool.Offset(-4f);
         img.Fill(water, Palette.Water);
-        img.Fill(water.Offset(-12f), Palette.WaterDeep, 0.55f);
+        img.Fill(Patch(joined, 30, 14, notches), Palette.WaterDeep, 0.5f);
         var rng = new GameRandom(510 + joined);
         for (int i = 0; i < 4; i++)
         {
             var p = new Vector2(rng.Range(22f, 106f), rng.Range(22f, 106f));
-            float w = rng.Range(8f, 14f);
-            var ripple = Shape.Polyline(new[] { p, p + new Vector2(w * 0.5f, -2.5f), p + new Vector2(w, 0) }, 2f).Intersect(water.Offset(-3f));
-            img.Fill(ripple, Palette.Foam, 0.45f);
+            // a soft wave line: one and a half swells of a low sine
+            float w = rng.Range(16f, 26f);
+            var pts = new Vector2[9];
+            for (int k = 0; k < pts.Length; k++)
+            {
+                float t = k / (pts.Length - 1f);
+                pts[k] = p + new Vector2(w * t, -1.6f * MathF.Sin(t * MathF.PI * 3f));
+            }
+            img.Fill(Shape.Polyline(pts, 1.6f).Intersect(water.Offset(-3f)), Palette.Foam, 0.3f);
         }
         return img;
     }
 
     private static RasterImage Cliff(int joined)
     {
-        // a raised rock shelf: lit top, dark faces where it drops to the ground on open sides
+        // a raised rock shelf: a lit top with a pale rim, and a dark rock face where it drops to the ground on
+        // its open lower and right sides, striped by the strata
         var img = GrassBase(600 + joined);
-        var shelf = Patch(joined, 6, 14);
-        img.DropShadow(shelf, new Vector2(6, 6), 6f, 0.35f);
-        img.Fill(shelf, Palette.RockDark.Shade(0.8f));
-        var top = shelf.Intersect(shelf.Translate(-7f, -7f)).Offset(-1f);
-        img.Fill(top, Palette.Rock);
-        img.Speckles(new[] { Palette.RockDark, Color.FromHex("#8C9197") }, 30, 1.4f, 3.2f, 610 + joined, top.Intersect(Inner));
+        var shelf = Patch(joined, 4, 12);
+        img.DropShadow(shelf, new Vector2(10, 10), 8f, 0.4f);
+        img.Fill(shelf, Palette.RockDark.Shade(0.78f));
         var rng = new GameRandom(620 + joined);
+        for (int i = 0; i < 10; i++)
+        {
+            float x = rng.Range(6f, 122f);
+            img.Fill(Shape.Line(new Vector2(x, 0), new Vector2(x + rng.Range(-3f, 3f), Tile), 1.6f).Intersect(shelf), Palette.RockDark.Shade(0.6f), 0.7f);
+        }
+        var top = shelf.Intersect(shelf.Translate(-15f, -15f));
+        img.Fill(top, Palette.Rock);
+        img.Fill(top.Subtract(top.Translate(3f, 3f)), Color.FromHex("#A4A9AF"), 0.9f);
+        img.Speckles(new[] { Palette.RockDark, Color.FromHex("#8C9197") }, 30, 1.4f, 3.2f, 610 + joined, top.Intersect(Inner));
         for (int i = 0; i < 3; i++)
         {
-            var p = new Vector2(rng.Range(20f, 108f), rng.Range(20f, 108f));
+            var p = new Vector2(rng.Range(20f, 100f), rng.Range(20f, 100f));
             var q = p + new Vector2(rng.Range(-16f, 16f), rng.Range(-16f, 16f));
-            img.Fill(Shape.Line(p, q, 1.6f).Intersect(top), Palette.RockDark.Shade(0.8f), 0.8f);
+            img.Fill(Shape.Polyline(new[] { p, q, q + new Vector2(rng.Range(-8f, 8f), rng.Range(-8f, 8f)) }, 1.6f).Intersect(top), Palette.RockDark.Shade(0.8f), 0.8f);
         }
         return img;
     }
 
-    private static RasterImage Rocks(int joined)
+    private static RasterImage Rocks(int joined, int notches)
     {
         var img = GrassBase(700 + joined);
-        var patch = Patch(joined, 6, 22);
+        var patch = Patch(joined, 6, 22, notches);
         img.Fill(patch.Offset(2f), Palette.RockDark, 0.7f);
         img.Fill(patch, Gravel);
         img.Speckles(new[] { Palette.Rock, Palette.RockDark, Color.FromHex("#8D9298") }, 60, 1.2f, 2.8f, 710 + joined, patch.Intersect(Inner));
@@ -327,8 +445,8 @@ public sealed class FieldArt : ArtSheet
         int count = 2 + joined % 2;
         for (int i = 0; i < count; i++)
         {
-            var p = new Vector2(rng.Range(30f, 98f), rng.Range(30f, 98f));
-            Boulder(img, p, rng.Range(13f, 21f), rng);
+            var p = new Vector2(34f + 60f * ((i + joined) % 3) / 2f + rng.Range(-8f, 8f), 34f + 60f * i / Math.Max(1, count - 1) + rng.Range(-8f, 8f));
+            Boulder(img, p, rng.Range(17f, 26f), rng);
         }
         return img;
     }
@@ -352,17 +470,18 @@ public sealed class FieldArt : ArtSheet
 
     private static RasterImage Tree(int variant)
     {
-        const int size = 148;
+        if (variant == 2) return Pine();
+        const int size = 164;
         var img = Canvas(size, size);
         var rng = new GameRandom(800 + variant);
         var centre = new Vector2(size / 2f - 2, size / 2f - 2);
-        var blobs = new List<Shape> { Shape.Circle(centre, 36f) };
+        var blobs = new List<Shape> { Shape.Circle(centre, 40f) };
         int lobes = 6 + variant;
         for (int k = 0; k < lobes; k++)
         {
             float a = k * MathF.Tau / lobes + rng.Range(-0.3f, 0.3f);
-            float d = rng.Range(22f, 32f);
-            blobs.Add(Shape.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, rng.Range(20f, 27f)));
+            float d = rng.Range(26f, 36f);
+            blobs.Add(Shape.Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, rng.Range(22f, 30f)));
         }
         var canopy = Shape.Union(blobs.ToArray()).Bake();
         img.DropShadow(canopy, new Vector2(8, 9), 9f, 0.32f);
@@ -375,6 +494,23 @@ public sealed class FieldArt : ArtSheet
             img.Fill(Shape.Circle(p, r).Intersect(canopy.Offset(-5f)), Paint.Radial(p - new Vector2(r * 0.3f), r, CanopyLight, CanopyLight.WithAlpha(0f)), 0.85f);
         }
         img.Speckles(new[] { Canopy.Shade(0.75f), CanopyLight }, 40, 1.4f, 2.6f, 830 + variant, canopy.Offset(-6f));
+        return img;
+    }
+
+    /// <summary>A conifer seen from above: a star of needled boughs in three layers, darker at the rim.</summary>
+    private static RasterImage Pine()
+    {
+        const int size = 150;
+        var img = Canvas(size, size);
+        var c = new Vector2(size / 2f - 2, size / 2f - 2);
+        var outer = Shape.Star(c, 60f, 47f, 13, 0.2f).Offset(4f).Bake();
+        img.DropShadow(outer, new Vector2(9, 10), 9f, 0.32f);
+        img.FillShaded(outer, Canopy.Shade(0.82f), 2.5f);
+        var middle = Shape.Star(c - new Vector2(3), 43f, 33f, 11, 0.55f).Offset(3f);
+        img.FillShaded(middle, Canopy, 2f);
+        var inner = Shape.Star(c - new Vector2(6), 25f, 18f, 9, 0.1f).Offset(2f);
+        img.FillShaded(inner, Canopy.Shade(1.12f), 1.5f);
+        img.Fill(Shape.Circle(c - new Vector2(6), 5f), Bark);
         return img;
     }
 
@@ -417,13 +553,21 @@ public sealed class FieldArt : ArtSheet
         img.Fill(Shape.Line(new Vector2(r.X + 9, r.Y + 9), new Vector2(r.XMax - 9, r.YMax - 9), 5f).Rotate(angle, r.Center), Wood.Shade(0.85f));
     }
 
-    private static RasterImage Crates(bool broken)
+    private static RasterImage Crates(bool broken, int variant)
     {
         var img = Canvas(Tile, Tile);
+        if (!broken && variant == 0)
+        {
+            Crate(img, new Rect(10, 12, 70, 70), -0.08f);
+            Crate(img, new Rect(62, 58, 54, 54), 0.12f);
+            return img;
+        }
         if (!broken)
         {
-            Crate(img, new Rect(16, 18, 60, 60), -0.08f);
-            Crate(img, new Rect(64, 58, 46, 46), 0.12f);
+            // three smaller boxes in a corner stack
+            Crate(img, new Rect(14, 58, 56, 56), 0.06f);
+            Crate(img, new Rect(64, 62, 50, 50), -0.1f);
+            Crate(img, new Rect(40, 12, 54, 54), 0.2f);
             return img;
         }
         var rng = new GameRandom(880);
@@ -446,27 +590,43 @@ public sealed class FieldArt : ArtSheet
         var rng = new GameRandom(fallen ? 901 : 900);
         if (!fallen)
         {
-            // the floor of a small house with two walls still standing, broken off at the ends
-            var floor = Shape.RoundedRect(new Rect(12, 12, 104, 104), 3f);
-            img.Fill(floor, Concrete.Shade(0.92f));
+            // the floor of a small house with two walls still standing, broken off in jagged steps
+            var floor = Shape.RoundedRect(new Rect(10, 10, 108, 108), 3f);
+            img.DropShadow(floor, new Vector2(3, 3), 3f, 0.25f);
+            img.Fill(floor, Concrete.Shade(0.9f));
             for (int k = 1; k < 4; k++)
             {
-                img.Fill(Shape.Line(new Vector2(12, 12 + 26 * k), new Vector2(116, 12 + 26 * k), 1.2f), ConcreteDark, 0.5f);
-                img.Fill(Shape.Line(new Vector2(12 + 26 * k, 12), new Vector2(12 + 26 * k, 116), 1.2f), ConcreteDark, 0.5f);
+                img.Fill(Shape.Line(new Vector2(10, 10 + 27 * k), new Vector2(118, 10 + 27 * k), 1.2f), ConcreteDark, 0.45f);
+                img.Fill(Shape.Line(new Vector2(10 + 27 * k, 10), new Vector2(10 + 27 * k, 118), 1.2f), ConcreteDark, 0.45f);
             }
-            img.Fill(Shape.Circle(new Vector2(80, 78), 20f), Scorch, 0.35f);
-            var wallA = Shape.Polygon(new[] { new Vector2(10, 10), new Vector2(112, 10), new Vector2(104, 24), new Vector2(96, 21), new Vector2(88, 24), new Vector2(24, 24), new Vector2(24, 30) }.Select(p => p).ToArray());
-            var wallA2 = Shape.Rectangle(new Rect(10, 10, 94, 14));
-            var wallB = Shape.Polygon(new[] { new Vector2(10, 10), new Vector2(24, 10), new Vector2(24, 86), new Vector2(18, 94), new Vector2(10, 88) });
-            var walls = wallA2.Union(wallB).Union(wallA.Intersect(Shape.Rectangle(new Rect(10, 10, 104, 16)))).Bake();
-            img.DropShadow(walls, new Vector2(6, 6), 5f, 0.35f);
-            img.FillShaded(walls, Concrete, 2.5f);
-            for (int k = 0; k < 6; k++)
+            img.Fill(Shape.Circle(new Vector2(78, 76), 26f), Paint.Radial(new Vector2(78, 76), 26f, Scorch.WithAlpha(0.55f), Scorch.WithAlpha(0f)));
+            // the top wall runs most of the way and ends in broken steps; the left wall stops lower down
+            var top = Shape.Polygon(new[]
             {
-                var p = new Vector2(rng.Range(34f, 104f), rng.Range(34f, 104f));
-                var chunk = Shape.RegularPolygon(p, rng.Range(4f, 8f), 5, rng.Range(0f, 1f));
+                new Vector2(8, 8), new Vector2(100, 8), new Vector2(100, 14), new Vector2(108, 14), new Vector2(108, 20),
+                new Vector2(92, 26), new Vector2(26, 26), new Vector2(26, 30), new Vector2(8, 30),
+            });
+            var left = Shape.Polygon(new[]
+            {
+                new Vector2(8, 8), new Vector2(26, 8), new Vector2(26, 84), new Vector2(20, 92), new Vector2(20, 100),
+                new Vector2(14, 104), new Vector2(8, 98),
+            });
+            var walls = top.Union(left).Bake();
+            img.DropShadow(walls, new Vector2(9, 9), 5f, 0.5f);
+            img.FillShaded(walls, Brick, 2.5f);
+            // brick courses on the walls' tops
+            for (float x = 34; x < 96; x += 14) img.Fill(Shape.Line(new Vector2(x, 11), new Vector2(x, 23), 1.4f), Brick.Shade(0.6f), 0.7f);
+            for (float y = 38; y < 84; y += 14) img.Fill(Shape.Line(new Vector2(11, y), new Vector2(23, y), 1.4f), Brick.Shade(0.6f), 0.7f);
+            // a fallen beam and broken blocks on the floor
+            var beam = Shape.RoundedRect(new Rect(40, 52, 62, 9), 2f).Rotate(0.5f);
+            img.DropShadow(beam);
+            img.FillShaded(beam, Bark, 2f);
+            for (int k = 0; k < 7; k++)
+            {
+                var p = new Vector2(rng.Range(38f, 108f), rng.Range(38f, 108f));
+                var chunk = Shape.RegularPolygon(p, rng.Range(5f, 9f), 4 + k % 3, rng.Range(0f, 1f));
                 img.DropShadow(chunk);
-                img.FillShaded(chunk, ConcreteDark, 1.5f);
+                img.FillShaded(chunk, k % 2 == 0 ? ConcreteDark : Concrete, 1.5f);
             }
             return img;
         }
@@ -489,7 +649,8 @@ public sealed class FieldArt : ArtSheet
         if (!fallen)
         {
             // a heap of broken slabs with bent bars sticking out
-            var heap = Shape.Ellipse(new Vector2(64, 66), new Vector2(50, 42));
+            var heap = Shape.Union(Shape.Ellipse(new Vector2(60, 66), new Vector2(40, 34)), Shape.Ellipse(new Vector2(80, 58), new Vector2(30, 26)),
+                Shape.Ellipse(new Vector2(50, 80), new Vector2(30, 22))).Bake();
             img.DropShadow(heap, new Vector2(7, 7), 8f, 0.35f);
             img.FillShaded(heap, ConcreteDark, 2.5f);
             for (int k = 0; k < 8; k++)
@@ -517,17 +678,28 @@ public sealed class FieldArt : ArtSheet
         return img;
     }
 
-    private static RasterImage ShippingContainer(int w, int h, bool wreck)
+    /// <summary>Two long containers stacked side by side on a 2 × 2 footprint, the upper one olive.</summary>
+    private static RasterImage ContainerYard(bool wreck)
+    {
+        var img = Canvas(2 * Tile, 2 * Tile);
+        var lower = ShippingContainer(2, 1, wreck, Palette.Rust);
+        var upper = ShippingContainer(2, 1, wreck, Palette.Olive);
+        img.Blit(upper, 0, 4);
+        img.Blit(lower, 0, Tile - 4);
+        return img;
+    }
+
+    private static RasterImage ShippingContainer(int w, int h, bool wreck, Color? colour = null)
     {
         var img = Canvas(Tile * w, Tile * h);
         bool tall = h > w;
-        float len = Tile * Math.Max(w, h) - 24f, wid = w * h > 1 ? 74f : 64f;
+        float len = Tile * Math.Max(w, h) - 20f, wid = w * h > 1 ? 90f : 80f;
         // Painted lying along x, then turned for a tall footprint.
         var c = new Vector2(img.Width / 2f, img.Height / 2f);
         Shape Turn(Shape s) => tall ? s.Rotate(MathF.PI / 2f, c) : s;
         var body = new Rect(c.X - len / 2f, c.Y - wid / 2f, len, wid);
         var bodyShape = Turn(Shape.RoundedRect(body, 4f));
-        var paint = w * h > 1 ? Palette.Rust : Palette.Olive;
+        var paint = colour ?? (w * h > 1 ? Palette.Rust : Palette.Olive);
         if (wreck)
         {
             img.Fill(Turn(Shape.Ellipse(c, new Vector2(len * 0.55f, wid * 0.75f))), Scorch, 0.45f);

@@ -1,17 +1,10 @@
 namespace Tolvar.Content;
 
 /// <summary>
-/// The battle's physics layers, its collision matrix and its drawing layers, all in this one place.
-///
-/// Physics layers and who meets whom (every other pair never makes contact):
-///   Enemies (10)        ↔ TowerAreas (13), Base (14), ShotsAtEnemies (8), Explosions (17)
-///   DestructibleTiles (11) ↔ ShotsAtEnemies (8), ShotsAtTiles (9), Explosions (17)
-///   TowerMarkers (15)   ↔ RadarAreas (18)
-/// A shot aimed at an enemy flies on layer 8 and a shot aimed at a tile on layer 9 (a penetrating shot keeps
-/// its template's layer 8, so it hits enemies and destructible tiles alike). Destroyed scenery moves to
-/// layer 12, which meets nothing: shots and blasts pass over rubble. Plain ground (19) and tower click areas
-/// (16) only take the pointer. A radar only ever sees the markers of other towers, and a tower's range only
-/// ever sees enemies, so a field of towers costs no contacts among themselves.
+/// The battle's physics layers, its collision matrix and its drawing layers, all in this one place. The
+/// matrix is the list <see cref="Meets"/> below, one rule a line; every pair not listed never makes contact.
+/// Plain ground (19) and tower click areas (16) meet nothing: they only take the pointer, as do the
+/// destructible tiles and destroyed tiles (12) that have turned into free ground.
 /// </summary>
 public static class BattleLayers
 {
@@ -51,11 +44,19 @@ public static class BattleLayers
         AboveEnemies, Bars, WorldInterface,
     };
 
-    private static readonly (int A, int B)[] Meets =
+    /// <summary>Who meets whom, and why.</summary>
+    public static readonly (int A, int B, string Why)[] Meets =
     {
-        (Enemies, TowerAreas), (Enemies, Base), (Enemies, ShotsAtEnemies), (Enemies, Explosions),
-        (DestructibleTiles, ShotsAtEnemies), (DestructibleTiles, ShotsAtTiles), (DestructibleTiles, Explosions),
-        (TowerMarkers, RadarAreas),
+        (Enemies, TowerAreas, "a tower's range (gun, freeze, portal) keeps its list of the enemies inside it"),
+        (Enemies, Base, "an enemy that drives into the base takes lives"),
+        (Enemies, ShotsAtEnemies, "a shot aimed at an enemy flies on 8 and hits its target; a penetrating shot keeps 8 and hits every enemy it enters"),
+        (Enemies, Explosions, "a splash or a mine hurts every enemy in its area once"),
+        (DestructibleTiles, ShotsAtTiles, "a shot aimed at scenery flies on 9 and hits its tile, passing over enemies"),
+        (DestructibleTiles, ShotsAtEnemies, "a penetrating shot (on 8) also hits the scenery it passes, for a fifth of its damage"),
+        (DestructibleTiles, Explosions, "a splash or a mine hurts standing scenery in its area too"),
+        (TowerMarkers, RadarAreas, "a radar sees the markers of the towers in its range, and only those"),
+        // Destroyed scenery moves to 12, which meets nothing: shots and blasts pass over what has fallen,
+        // and a penetrating shot does not spend a hit on it.
     };
 
     /// <summary>Sets the drawing layers, the collision matrix and the pointer's layers of a battle world.</summary>
@@ -68,13 +69,13 @@ public static class BattleLayers
         for (int a = 0; a < 32; a++)
             for (int b = a; b < 32; b++)
                 physics.SetLayerCollision(a, b, false);
-        foreach (var (a, b) in Meets) physics.SetLayerCollision(a, b, true);
+        foreach (var (a, b, _) in Meets) physics.SetLayerCollision(a, b, true);
         world.PointerLayerMask = PointerMask;
     }
 
     public static bool Collide(int a, int b)
     {
-        foreach (var (x, y) in Meets)
+        foreach (var (x, y, _) in Meets)
             if ((x == a && y == b) || (x == b && y == a)) return true;
         return false;
     }

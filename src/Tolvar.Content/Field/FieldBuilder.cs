@@ -41,7 +41,7 @@ public static class FieldBuilder
                 var children = new List<SceneObject> { under.Owner };
                 foreach (var (cc, cr) in data.Children) children.Add(tiles[cc, cr].Owner);
                 container.SimpleChildren = children.ToArray();
-                SceneryBuilder.FitContainerArea(level, container, data);
+                SceneryBuilder.FitContainerArea(level, container, c, r);
             }
 
         return new Field(ground, tiles, hidden);

@@ -25,6 +25,7 @@ public static class SceneryBuilder
             sr.SortingLayerName = BattleLayers.Tiles;
         });
         o.AddComponent<LayerOrderController>();
+        if (look.Building) o.AddComponent<BuildingController>();
         var bar = HealthBar(o, s);
         return o.AddComponent<TileController>(t =>
         {
@@ -42,11 +43,11 @@ public static class SceneryBuilder
 
     /// <summary>
     /// A container's pointer and shot area covers its whole footprint (its cell and the cells it hides), and
-    /// its picture spans the footprint. Footprints are one cell, or two side by side or one above the other.
+    /// its picture spans the footprint: a block of 1 x 1, 2 x 1, 1 x 2 or 2 x 2 cells.
     /// </summary>
-    public static void FitContainerArea(LevelData level, TileController container, TileData data)
+    public static void FitContainerArea(LevelData level, TileController container, int c, int r)
     {
-        var (c, r) = CellOf(level, container);
+        var data = level.Tiles[c, r];
         int minC = c, maxC = c, minR = r, maxR = r;
         foreach (var (cc, cr) in data.Children)
         {
@@ -54,30 +55,21 @@ public static class SceneryBuilder
             minR = Math.Min(minR, cr); maxR = Math.Max(maxR, cr);
         }
         int w = maxC - minC + 1, h = maxR - minR + 1;
-        if (w * h != data.Children.Count + 1 || w * h > 2)
+        if (w * h != data.Children.Count + 1 || w > 2 || h > 2)
             throw new InvalidOperationException(
-                $"{level.File}: the container at ({c}, {r}) must cover one cell, or two side by side or one above the other; its cells span {w}x{h}.");
+                $"{level.File}: the container at ({c}, {r}) with its children must fill a block of 1x1, 2x1, 1x2 or 2x2 cells; they span {w}x{h} with {data.Children.Count + 1} cells.");
         if (w * h == 1) return;
         float s = level.TileWorldSize;
         var centre = (level.CellCenter(minC, minR) + level.CellCenter(maxC, maxR)) * 0.5f;
         var box = container.Owner.GetComponent<BoxCollider2D>()!;
         box.Size = new Vector2(w * s, h * s);
         box.Offset = centre - level.CellCenter(c, r);
-        int part = w == 2 ? c - minC : r - minR;
+        int part = (c - minC) + w * (r - minR);
         container.Owner.GetComponent<SpriteRenderer>()!.Sprite = FieldArt.Container(w, h, part, destroyed: false);
         container.DestroyedSprite = FieldArt.Container(w, h, part, destroyed: true);
         // The bar sits over the footprint's middle.
         var bar = container.HealthBar!.Transform;
         bar.LocalPosition = new Vector3(box.Offset.X, box.Offset.Y + (h * 0.5f - 0.5f) * s + BarHeight * s, 0);
-    }
-
-    private static (int, int) CellOf(LevelData level, TileController tile)
-    {
-        var p = tile.Transform.Position;
-        for (int c = 0; c < level.Width; c++)
-            for (int r = 0; r < level.Height; r++)
-                if (Vector2.Distance(level.CellCenter(c, r), new Vector2(p.X, p.Y)) < 0.01f) return (c, r);
-        throw new InvalidOperationException($"No cell under the tile at {p}.");
     }
 
     /// <summary>

@@ -15,14 +15,8 @@ public static class GroundView
         for (int c = 0; c < level.Width; c++)
             for (int r = 0; r < level.Height; r++)
             {
-                string look = PlainLook(scenery, level.Tiles[c, r]);
-                int joined = 0;
-                if (FieldArt.Joins(look))
-                {
-                    joined = Joined(level, scenery, c, r, look);
-                    if (look == "road" && roadEnds.TryGetValue((c, r), out var ends)) joined |= ends;
-                }
-                var sprite = FieldArt.Ground(look, joined, FieldArt.Variant(c, r));
+                var (look, joined, notches) = Picture(level, scenery, roadEnds, c, r);
+                var sprite = FieldArt.Ground(look, joined, FieldArt.Variant(c, r), notches);
                 var o = new SceneObject($"Ground_{c}_{r}", root);
                 o.Transform.Position = new Vector3(level.CellCenter(c, r), 0);
                 o.AddComponent<SpriteRenderer>(sr =>
@@ -33,11 +27,22 @@ public static class GroundView
             }
     }
 
+    /// <summary>What a cell's ground picture shows: its plain look, the sides it joins and its inner corners.</summary>
+    public static (string Look, int Joined, int Notches) Picture(LevelData level, Scenery scenery, Dictionary<(int, int), int> roadEnds, int c, int r)
+    {
+        string look = PlainLook(scenery, level.Tiles[c, r]);
+        if (!FieldArt.Joins(look)) return (look, 0, 0);
+        int joined = Joined(level, scenery, c, r, look);
+        if (look == "road" && roadEnds.TryGetValue((c, r), out var ends)) joined |= ends;
+        int notches = FieldArt.Notches(look) ? InnerCorners(level, scenery, c, r, look, joined) : 0;
+        return (look, joined, notches);
+    }
+
     /// <summary>The plain look drawn on a cell: its own, or the ground under its scenery.</summary>
     public static string PlainLook(Scenery scenery, TileData tile) =>
         TileController.IsDestructible(tile.Type) ? scenery.Looks[tile.Look].Ground : tile.Look;
 
-    /// <summary>The sides of a cell whose neighbour shows the same plain look; water and cliffs also run on off the grid.</summary>
+    /// <summary>The sides of a cell whose neighbour shows the same plain look; water, cliffs and rocks also run on off the grid.</summary>
     public static int Joined(LevelData level, Scenery scenery, int c, int r, string look)
     {
         int joined = 0;
@@ -46,13 +51,32 @@ public static class GroundView
             int nc = c + dc, nr = r + dr;
             if (!level.Inside(nc, nr))
             {
-                if (look is "water" or "cliff") joined |= bit;
+                if (look is "water" or "cliff" or "rocks") joined |= bit;
                 continue;
             }
             if (PlainLook(scenery, level.Tiles[nc, nr]) == look) joined |= bit;
         }
         return joined;
     }
+
+    /// <summary>The corners where both sides meet the cell's own look but the cell across the corner does not.</summary>
+    public static int InnerCorners(LevelData level, Scenery scenery, int c, int r, string look, int joined)
+    {
+        int open = FieldArt.OpenCorners(joined), notches = 0;
+        foreach (var (bit, dc, dr) in Corners)
+        {
+            if ((open & bit) == 0) continue;
+            int nc = c + dc, nr = r + dr;
+            bool same = level.Inside(nc, nr) ? PlainLook(scenery, level.Tiles[nc, nr]) == look : look is "water" or "rocks";
+            if (!same) notches |= bit;
+        }
+        return notches;
+    }
+
+    private static readonly (int Bit, int Dc, int Dr)[] Corners =
+    {
+        (FieldArt.UpRight, 1, 1), (FieldArt.DownRight, 1, -1), (FieldArt.DownLeft, -1, -1), (FieldArt.UpLeft, -1, 1),
+    };
 
     /// <summary>Up is +row (rows count from the bottom; the picture's top is up).</summary>
     private static readonly (int Bit, int Dc, int Dr)[] Sides =

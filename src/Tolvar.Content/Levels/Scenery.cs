@@ -5,10 +5,11 @@ public sealed class Scenery
 {
     /// <summary>
     /// One look of a tile. Scenery also names what lies beneath it (<paramref name="Ground"/>, a plain look),
-    /// the effect of a hit and how many particles it throws, and the sound of its fall with its volume.
+    /// the effect of a hit and how many particles it throws, the sound of its fall with its volume, and whether
+    /// it is a building.
     /// </summary>
     public sealed record Look(TileType Type, float Health, int Reward, string Ground = "grass", string HitEffect = "",
-        int HitParticles = 0, string DeathSound = "", float DeathSoundScale = 1f);
+        int HitParticles = 0, string DeathSound = "", float DeathSoundScale = 1f, bool Building = false);
 
     public sealed record LegendEntry(string Look, bool Under);
 
@@ -34,11 +35,11 @@ public sealed class Scenery
         var looksNode = root.Required("looks");
         foreach (var p in looksNode.Value.EnumerateObject())
         {
-            var n = looksNode.Child(p.Name).Expect("type", "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale");
+            var n = looksNode.Child(p.Name).Expect("type", "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale", "building");
             var type = n.Required("type").AsEnum<TileType>();
             if (!TileController.IsDestructible(type))
             {
-                foreach (var key in new[] { "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale" })
+                foreach (var key in new[] { "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale", "building" })
                     if (n.Has(key)) throw n.Child(key).Error($"only destructible scenery has \"{key}\"; a {type} tile cannot be shot.");
                 looks[p.Name] = new Look(type, 0f, 0);
                 continue;
@@ -50,7 +51,7 @@ public sealed class Scenery
             if (sound.Length > 0 && !SoundBank.Contains(sound))
                 throw n.Child("deathSound").Error($"\"{sound}\" is not a sound of the sound bank.");
             looks[p.Name] = new Look(type, n.Required("health").AsFloat(1f), n.Int("reward", 0, 0), n.String("ground", "grass"),
-                effect, n.Int("hitParticles", 0, 0, 200), sound, n.Float("deathSoundScale", 1f, 0f, 4f));
+                effect, n.Int("hitParticles", 0, 0, 200), sound, n.Float("deathSoundScale", 1f, 0f, 4f), n.Bool("building", false));
         }
         foreach (var p in looks)
         {

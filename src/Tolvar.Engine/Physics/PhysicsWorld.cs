@@ -133,12 +133,16 @@ public sealed class PhysicsWorld
     {
         _stamp++;
         _eventCount = 0;
-        int n = _colliders.Count;
-        EnsureCapacity(n);
+        int all = _colliders.Count, n = 0;
+        EnsureCapacity(all);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < all; k++)
         {
-            var c = _colliders[i];
+            var c = _colliders[k];
+            // A collider on a layer that meets no layer (pointer-only areas) can touch nothing: it stays out
+            // of the broad phase, and any contact it had ends as an exit.
+            if (_matrix[c.Owner.Layer] == 0) continue;
+            int i = n++;
             _stepColliders[i] = c;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);

@@ -190,4 +190,28 @@ public sealed class TriggerTests
         int reported = recorders.Sum(r => r.Events.Count(e => e.StartsWith("enter")));
         Assert.Equal(expected * 2, reported); // each pair tells both sides once
     }
+
+    [Fact]
+    public void An_area_moved_to_a_layer_that_meets_nothing_ends_its_contacts_but_still_takes_the_pointer()
+    {
+        var host = new HeadlessHost();
+        var p = host.World.Physics;
+        for (int a = 0; a < 32; a++)
+            for (int b = a; b < 32; b++) p.SetLayerCollision(a, b, false);
+        p.SetLayerCollision(1, 2, true);
+        var (tile, tileRec) = Circle("tile", Vector2.Zero, 1f, moving: false, layer: 2);
+        var (_, shotRec) = Circle("shot", new Vector2(0.5f, 0), 0.1f, moving: true, layer: 1);
+        host.Step(1, 0.02f);
+        tile.Layer = 12;
+        host.Step(2, 0.02f);
+        Assert.Equal(new[] { "enter shot", "exit shot" }, tileRec.Events);
+        Assert.Equal(new[] { "enter tile", "exit tile" }, shotRec.Events);
+
+        var hits = new List<Collider2D>();
+        p.OverlapPoint(Vector2.Zero, hits, 1 << 12);
+        Assert.Equal(tile, Assert.Single(hits).Owner);
+        tile.Layer = 2;
+        host.Step(1, 0.02f);
+        Assert.Equal("enter shot", tileRec.Events[^1]);
+    }
 }

@@ -65,8 +65,10 @@ public sealed class TileController : DistructableObject
     /// <summary>A coordinate as tile names write it: invariant, at most 7 significant digits, no trailing zeros.</summary>
     public static string Number(float v)
     {
-        if (v == 0f) v = 0f; // never "-0"
-        return v.ToString("G7", CultureInfo.InvariantCulture);
+        if (v == 0f) return "0"; // never "-0"
+        var g = v.ToString("G7", CultureInfo.InvariantCulture);
+        // Very small or large values come out in exponent form: write them out with their 7 digits instead.
+        return g.Contains('E') ? ((decimal)double.Parse(g, CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture) : g;
     }
 
     protected override void OnPointerDown(PointerEvent e)

@@ -240,6 +240,7 @@ public static class BattleHud
         pill.GetComponent<Image>()!.RaycastTarget = false;
         var price = Ui.Label(pill, "Price", string.Empty, 36, TextAnchor.MiddleCenter, Palette.Money, stretch: true, bold: true);
         price.GetComponent<RectTransform>()!.Stretch(4, 2, 4, 2);
+        pill.AddComponent<PriceTagView>(v => v.Text = price);
         return (button, price);
     }
 
@@ -501,5 +502,19 @@ public static class BattleHud
         var amount = Ui.Label(line, "Amount", "0", 44, TextAnchor.MiddleRight, Palette.Text, bold: true);
         amount.GetComponent<RectTransform>()!.Stretch(480, 0, 0, 0);
         return amount;
+    }
+}
+
+/// <summary>A price tag under a cloud button shows its dark pill only while it has a price to show (a locked kind has none).</summary>
+public sealed class PriceTagView : Component
+{
+    public Text? Text;
+    private Image? _pill;
+
+    protected override void Awake() => _pill = GetComponent<Image>();
+
+    protected override void LateUpdate()
+    {
+        if (_pill is not null && Text is not null) _pill.Enabled = Text.Value.Length > 0;
     }
 }

@@ -188,6 +188,9 @@ public sealed class CloudTests
         GameProcessManager.AddMoney(10000);
         Assert.False(cloud.SniperButton!.Interactable);
         Assert.Equal(string.Empty, cloud.SniperPriceText!.Value);
+        f.Host.Step();
+        Assert.False(cloud.SniperPriceText.Owner.Parent!.GetComponent<Image>()!.Enabled); // no empty pill under the padlock
+        Assert.True(cloud.CannonPriceText!.Owner.Parent!.GetComponent<Image>()!.Enabled);
         Assert.Same(HudArt.Get("face_locked"), ((Image)cloud.SniperButton.TargetGraphic!).Sprite);
         f.TapButton(cloud.SniperButton);
         Assert.False(f.Tile(2, 1).TowerPlaced);

@@ -103,6 +103,33 @@ public sealed class CloudTests
     }
 
     [Fact]
+    public void A_press_that_slides_off_the_tower_opens_nothing_even_when_the_view_cannot_move()
+    {
+        var f = new BattleUiFixture(money: 150);
+        f.TapTile(2, 1);
+        f.TapButton(f.TowerCloud.MachineGunButton!);
+        CameraController.StaticCamera!.SetDraggableOff(); // no drag can begin: only the slide-off stops the tap
+        var on = f.ScreenOf(2, 1);
+        f.Host.PointerDown(on);
+        f.Host.Step();
+        f.Host.PointerMove(f.ScreenOf(3, 1));
+        f.Host.Step();
+        f.Host.PointerMove(on);
+        f.Host.Step();
+        f.Host.PointerUp();
+        f.Settle();
+        Assert.False(f.Hud.RootCloud.IsActive);
+
+        f.TapTile(2, 1);
+        var cloud = f.UpgradeCloud;
+        Assert.True(cloud.IsOpen);
+        Assert.False(cloud.UpgradeButton!.Interactable); // 50 left, the next level costs 150
+        GameProcessManager.AddMoney(100);
+        Assert.True(cloud.UpgradeButton.Interactable);
+        Assert.Equal("150", cloud.UpgradeButtonText!.Value);
+    }
+
+    [Fact]
     public void A_drag_over_the_battlefield_opens_no_cloud_on_a_tile_or_a_tower()
     {
         var f = new BattleUiFixture(money: 1000);

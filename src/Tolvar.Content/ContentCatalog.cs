@@ -5,16 +5,24 @@ namespace Tolvar.Content;
 /// <summary>Where the program finds the game's content: its scenes and, for the sprite sheet, every sprite.</summary>
 public static class ContentCatalog
 {
-    /// <summary>The scene a run opens without --scene.</summary>
-    public const string DefaultScene = ShowcaseScene.Name;
+    /// <summary>The scene a run opens without --scene: the boot scene, which goes on to the menu.</summary>
+    public const string DefaultScene = ShellScenes.Boot;
 
     public static void RegisterScenes(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        ShellScenes.RegisterAll(scenes);
         scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
         scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
+        // Whatever scene a run opens with, it gets the screenshot maker (P) and the configured scene loader,
+        // so a level opened straight from the command line restarts and exits behind the same cover.
+        scenes.SceneLoaded += _ =>
+        {
+            ScreenShotMaker.Ensure();
+            if (!SceneLoader.IsLive) ShellScenes.BuildSceneLoader();
+        };
     }
 
     /// <summary>Gives the world's localization service the game's language files and their icons.</summary>
@@ -27,6 +35,7 @@ public static class ContentCatalog
     public static List<Sprite> AllSprites()
     {
         var list = new List<Sprite>(GameArt.AllSprites());
+        list.AddRange(HudArt.Sheet.Atlas.Sprites.Values);
         list.AddRange(ShowcaseArt.Atlas.Sprites.Values);
         list.AddRange(LanguageIcons.Sheet.Atlas.Sprites.Values);
         return list;

@@ -132,7 +132,8 @@ public sealed class DesktopHost : GameHost, IDisposable
         bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(RL.KeyboardKey.P)) TakeScreenshot();
+        // P belongs to the game's screenshot maker; the window saves what the game asks for.
+        if (World.App.TakeScreenshotRequest() is { } shot) CaptureNextFrame(shot);
     }
 
     /// <summary>Borderless full screen rather than a mode change: quick to switch and the desktop stays as it is.</summary>

@@ -10,7 +10,7 @@ public class ProgramTests
     {
         using var dir = new TempFolder();
         string shot = Path.Combine(dir.Path, "shots", "frame.png");
-        var r = ProgramRunner.Run(new[] { "--frames", "60", "--size", "1024x576", "--screenshot", shot, "--data-dir", dir.Path, "--nosound" }, window: true);
+        var r = ProgramRunner.Run(new[] { "--scene", "EngineShowcase", "--frames", "60", "--size", "1024x576", "--screenshot", shot, "--data-dir", dir.Path, "--nosound" }, window: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         var image = PngReader.Read(shot);

@@ -1,17 +1,41 @@
 namespace Tolvar.Content;
 
-/// <summary>The battle's interface canvas: the wave counter at the top and the banner that announces each wave.</summary>
+/// <summary>
+/// The battle's interface: the HUD (money, lives, the wave counter and banner, pause, double speed and the
+/// game menu's button, the mine and portal cooldowns), the three tower clouds, the game menu, the end screen
+/// and the lose panel, the world markers (cell selector, range circle, kill-tile crosshair, padlock flash),
+/// the money tags, match control, the keyboard and the battlefield's own taps.
+/// </summary>
 public static class BattleHud
 {
-    public sealed record Parts(SceneObject Canvas, Text WaveCounter, NewWaveTextController Banner);
+    public sealed record Parts(
+        SceneObject Canvas,
+        Text WaveCounter,
+        NewWaveTextController Banner,
+        GameUIController Hud,
+        UIRootCloudController RootCloud,
+        GameStateController GameState,
+        Button PauseButton,
+        Button SpeedButton,
+        Button MenuButton,
+        Image MineCooldown,
+        Image TeleportCooldown);
 
-    public static Parts Build()
+    public const int HudOrder = 10, CloudOrder = 12, PanelOrder = 20;
+
+    private static readonly TowerType[] TileKinds = { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar };
+
+    /// <summary>Builds everything; <paramref name="placer"/> is the level's tower placer when the caller has it,
+    /// otherwise the clouds and cooldown images find it when the level starts.</summary>
+    public static Parts Build(TowerPlacingController? placer = null)
     {
         var canvas = new SceneObject("HUD");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+        canvas.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
 
-        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(420, 92), new Vector2(0.5f, 1f));
-        var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
+        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(460, 100), new Vector2(0.5f, 1f));
+        Ui.Picture(counterPanel, "Flag", HudArt.Get("icon_flag"), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
+        var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, bold: true);
+        counter.GetComponent<RectTransform>()!.Stretch(96, 8, 20, 8);
 
         var bannerObj = Ui.Panel(canvas, "WaveBanner", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0.5f));
         var bannerText = Ui.Label(bannerObj, "Text", string.Empty, 80, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
@@ -22,7 +46,322 @@ public static class BattleHud
             b.text = bannerText;
         });
         bannerObj.SetActive(false);
-        return new Parts(canvas, counter, banner);
+
+        // Money and lives at the top left, each figure after its icon.
+        var moneyText = Figure(canvas, "Money", "icon_coin", Palette.Money, new Vector2(32, -24));
+        var lifeText = Figure(canvas, "Lives", "icon_heart", Palette.Lives, new Vector2(32 + 300 + 20, -24));
+
+        // Pause, double speed and the game menu at the top right.
+        var pause = HudButton(canvas, "PauseButton", "icon_pause", 2);
+        var speed = HudButton(canvas, "SpeedButton", "icon_speed", 1);
+        var menu = HudButton(canvas, "MenuButton", "icon_menu", 0);
+
+        // The road towers' cooldowns at the bottom left: the face dims, a ring fills while the cooldown runs.
+        var mineCooldown = Cooldown(canvas, "MineCooldown", TowerType.Mine, new Vector2(32, 32));
+        var teleportCooldown = Cooldown(canvas, "TeleportCooldown", TowerType.Teleport, new Vector2(32 + 150, 32));
+        canvas.AddComponent<UITowerPlacerLinkController>(c =>
+        {
+            c.Placer = placer;
+            c.MineImage = mineCooldown;
+            c.TeleportImage = teleportCooldown;
+        });
+
+        // World markers.
+        var cellSelector = Marker("CellSelector", "cell_selector", 1);
+        cellSelector.SetActive(false);
+        var killSelector = Marker("KillTileSelector", "kill_marker", 3);
+        killSelector.AddComponent<Animator>(a => a.Controller = KillMarkerController());
+        killSelector.SetActive(false);
+        var lockedObj = Marker("LockedTileSelector", "lock_marker", 3);
+        lockedObj.AddComponent<Animator>(a => a.Controller = LockFlashController());
+        var locked = lockedObj.AddComponent<LockedTileSelectorController>();
+        lockedObj.SetActive(false);
+        var selectorObj = new SceneObject("TurretSelector");
+        var radius = new SceneObject("Radius", selectorObj);
+        radius.AddComponent<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = HudArt.Get("range_circle");
+            sr.SortingLayerName = BattleLayers.Marks;
+        });
+        var turretSelector = selectorObj.AddComponent<UITurretSelector>(t => t.RadiusObject = radius);
+        selectorObj.SetActive(false);
+
+        // Clouds.
+        var cloudCanvas = new SceneObject("Clouds");
+        cloudCanvas.AddComponent<Canvas>(c => c.SortOrder = CloudOrder);
+        var rootCloud = cloudCanvas.AddComponent<UIRootCloudController>();
+        rootCloud.SimpleTowerCloudController = TowerCloud(cloudCanvas, rootCloud, placer, cellSelector);
+        rootCloud.RoadTowerCloudController = RoadCloud(cloudCanvas, rootCloud, placer, cellSelector);
+        rootCloud.UpgradeCloudController = UpgradeCloud(cloudCanvas, rootCloud, turretSelector);
+
+        // Money tags: a template for the pool "MoneyTags".
+        var tag = MoneyTagTemplate();
+
+        var hud = canvas.AddComponent<GameUIController>(g =>
+        {
+            g.rootCloud = rootCloud;
+            g.killTileSelector = killSelector;
+            g.lockedTileSelector = locked;
+            g.moneyTag = tag;
+            g.moneyText = moneyText;
+            g.lifeText = lifeText;
+        });
+
+        // Match control and its panels.
+        var panels = new SceneObject("Panels");
+        panels.AddComponent<Canvas>(c => c.SortOrder = PanelOrder);
+        var gameState = panels.AddComponent<GameStateController>(s =>
+        {
+            s.PauseButton = pause;
+            s.ForwardButton = speed;
+            s.ActiveButtonsColor = Palette.MgAccent;
+        });
+        var (gameMenu, resume) = GameMenu(panels, gameState);
+        gameState.GameMenuPanel = gameMenu;
+        gameState.WinGamePanel = WinScreen(panels, gameState);
+        gameState.LoseGamePanel = LosePanel(panels, gameState);
+        pause.Click += gameState.PauseGame;
+        speed.Click += gameState.ChangeSpeed;
+        menu.Click += gameState.ShowGameMenu;
+
+        BlackMask(panels);
+
+        panels.AddComponent<BattleKeyboardController>(k =>
+        {
+            k.GameState = gameState;
+            k.RootCloud = rootCloud;
+            k.PauseButton = pause;
+            k.SpeedButton = speed;
+            k.MenuButton = menu;
+            k.ResumeButton = resume;
+        });
+        cloudCanvas.AddComponent<BattlefieldTapController>(t => t.RootCloud = rootCloud);
+
+        return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown);
+    }
+
+    private static Text Figure(SceneObject canvas, string name, string icon, Color color, Vector2 at)
+    {
+        var panel = Ui.Panel(canvas, name, new Vector2(0, 1), at, new Vector2(300, 100), new Vector2(0, 1));
+        Ui.Picture(panel, "Icon", HudArt.Get(icon), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
+        var text = Ui.Label(panel, "Text", "0", 48, TextAnchor.MiddleLeft, color, bold: true);
+        text.GetComponent<RectTransform>()!.Stretch(104, 8, 16, 8);
+        return text;
+    }
+
+    /// <summary>A square HUD button at the top right, <paramref name="fromRight"/> places from the edge.</summary>
+    private static Button HudButton(SceneObject canvas, string name, string icon, int fromRight)
+    {
+        var o = new SceneObject(name, canvas);
+        o.AddComponent<RectTransform>().At(new Vector2(1, 1), new Vector2(-32 - fromRight * 124, -24), new Vector2(104, 100), new Vector2(1, 1));
+        var image = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = InterfaceArt.TryGet("button");
+            i.Type = ImageType.Sliced;
+            i.Color = Palette.Panel.WithAlpha(1f);
+        });
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
+        Ui.Picture(o, "Icon", HudArt.Get(icon), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)).RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A road tower's cooldown: a ring around the kind's face that fills while the cooldown runs and
+    /// takes the ready colour when it is over (the placer fills and tints it).</summary>
+    private static Image Cooldown(SceneObject canvas, string name, TowerType type, Vector2 at)
+    {
+        var o = new SceneObject(name, canvas);
+        o.AddComponent<RectTransform>().At(Vector2.Zero, at, new Vector2(132, 132), Vector2.Zero);
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = HudArt.Get("ring");
+            i.Color = new Color(0.1f, 0.12f, 0.15f, 0.75f);
+            i.RaycastTarget = false;
+        });
+        var fillObj = new SceneObject("Fill", o);
+        fillObj.AddComponent<RectTransform>().Stretch();
+        var fill = fillObj.AddComponent<Image>(i =>
+        {
+            i.Sprite = HudArt.Get("ring");
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Radial360;
+            i.FillAmount = 0f;
+            i.RaycastTarget = false;
+        });
+        Ui.Picture(o, "Face", HudArt.Get(HudArt.FaceName(type)), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 104)).RaycastTarget = false;
+        return fill;
+    }
+
+    private static SceneObject Marker(string name, string sprite, int order)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = HudArt.Get(sprite);
+            sr.SortingLayerName = BattleLayers.WorldInterface;
+            sr.SortingOrder = order;
+        });
+        return o;
+    }
+
+    /// <summary>A cloud's root: a point on the canvas (anchored at the lower left) that the buttons ring.</summary>
+    private static (SceneObject Root, SceneObject DisablePanel) CloudRoot(SceneObject canvas, string name, float backdrop)
+    {
+        var root = new SceneObject(name, canvas);
+        root.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(2 * backdrop, 2 * backdrop), new Vector2(0.5f, 0.5f));
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Animator>(a =>
+        {
+            a.Controller = UiAnimations.Pop(name, "Activate", "Deactivate");
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+        // Shown once the cloud is fully open: a soft dark disc that ties the buttons together.
+        var panel = new SceneObject("DisablePanel", root);
+        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent<Image>(i =>
+        {
+            i.Sprite = HudArt.Get("round");
+            i.Color = new Color(0.08f, 0.1f, 0.13f, 0.35f);
+            i.RaycastTarget = false;
+        });
+        panel.SetActive(false);
+        return (root, panel);
+    }
+
+    /// <summary>A round button of a cloud at an angle (degrees, 90 = up) and distance from the cloud's centre,
+    /// with its price tag below.</summary>
+    private static (Button Button, Text Price) CloudButton(SceneObject root, string name, Sprite face, float angle, float distance)
+    {
+        float a = angle * MathF.PI / 180f;
+        var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * distance;
+        var button = Ui.IconButton(root, name, face, new Vector2(0.5f, 0.5f), at, new Vector2(136, 136));
+        // Off reads at a glance: greyed and faded, so the buttons that can be pressed stand out.
+        button.DisabledTint = new Color(0.6f, 0.62f, 0.66f, 0.55f);
+        var pill = Ui.Panel(button.Owner, "Tag", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(132, 50), new Vector2(0.5f, 0.5f));
+        pill.GetComponent<Image>()!.RaycastTarget = false;
+        var price = Ui.Label(pill, "Price", string.Empty, 36, TextAnchor.MiddleCenter, Palette.Money, stretch: true, bold: true);
+        price.GetComponent<RectTransform>()!.Stretch(4, 2, 4, 2);
+        pill.AddComponent<PriceTagView>(v => v.Text = price);
+        return (button, price);
+    }
+
+    private static UISimpleTowerCloudController TowerCloud(SceneObject canvas, UIRootCloudController rootCloud, TowerPlacingController? placer, SceneObject cellSelector)
+    {
+        var (root, panel) = CloudRoot(canvas, "TowerCloud", 330);
+        var buttons = new Button[5];
+        var prices = new Text[5];
+        for (int i = 0; i < 5; i++)
+        {
+            // A ring around the tile, the machine gun on top, the others clockwise.
+            (buttons[i], prices[i]) = CloudButton(root, TileKinds[i] + "Button", HudArt.Get(HudArt.FaceName(TileKinds[i])), 90f - 72f * i, 220f);
+        }
+        var cloud = root.AddComponent<UISimpleTowerCloudController>(c =>
+        {
+            c.DisablePanel = panel;
+            c.RootCloud = rootCloud;
+            c.TowerPlacingController = placer;
+            c.LockedButton = HudArt.Get("face_locked");
+            c.CellSelector = cellSelector;
+            c.MachineGunButton = buttons[0];
+            c.CannonButton = buttons[1];
+            c.SniperButton = buttons[2];
+            c.FreezeButton = buttons[3];
+            c.RadarButton = buttons[4];
+            c.MachinegunPriceText = prices[0];
+            c.CannonPriceText = prices[1];
+            c.SniperPriceText = prices[2];
+            c.FreezePriceText = prices[3];
+            c.RadarPriceText = prices[4];
+        });
+        buttons[0].Click += cloud.PlaceMachineGunTower;
+        buttons[1].Click += cloud.PlaceCannonTower;
+        buttons[2].Click += cloud.PlaceSniperTower;
+        buttons[3].Click += cloud.PlaceFreezeTower;
+        buttons[4].Click += cloud.PlaceRadarTower;
+        root.SetActive(false);
+        return cloud;
+    }
+
+    private static UIRoadTowerCloudController RoadCloud(SceneObject canvas, UIRootCloudController rootCloud, TowerPlacingController? placer, SceneObject cellSelector)
+    {
+        var (root, panel) = CloudRoot(canvas, "RoadCloud", 250);
+        var (mine, minePrice) = CloudButton(root, "MineButton", HudArt.Get(HudArt.FaceName(TowerType.Mine)), 180f, 160f);
+        var (portal, portalPrice) = CloudButton(root, "TeleportButton", HudArt.Get(HudArt.FaceName(TowerType.Teleport)), 0f, 160f);
+        // Road towers cost nothing: their tags name the key that drops them.
+        minePrice.Value = "M";
+        portalPrice.Value = "T";
+        minePrice.Color = portalPrice.Color = Palette.TextSecondary;
+        var cloud = root.AddComponent<UIRoadTowerCloudController>(c =>
+        {
+            c.DisablePanel = panel;
+            c.RootCloud = rootCloud;
+            c.TowerPlacingController = placer;
+            c.CellSelector = cellSelector;
+            c.MineButton = mine;
+            c.TeleportButton = portal;
+        });
+        mine.Click += cloud.PlaceMineTower;
+        portal.Click += cloud.PlaceTeleportTower;
+        root.SetActive(false);
+        return cloud;
+    }
+
+    private static UIUpgradeCloudController UpgradeCloud(SceneObject canvas, UIRootCloudController rootCloud, UITurretSelector selector)
+    {
+        var (root, panel) = CloudRoot(canvas, "UpgradeCloud", 250);
+        var (upgrade, upgradeText) = CloudButton(root, "UpgradeButton", HudArt.Get("face_upgrade"), 0f, 160f);
+        var (sell, sellText) = CloudButton(root, "SellButton", HudArt.Get("face_sell"), 180f, 160f);
+        var cloud = root.AddComponent<UIUpgradeCloudController>(c =>
+        {
+            c.DisablePanel = panel;
+            c.RootCloud = rootCloud;
+            c.TurretSelector = selector;
+            c.UpgradeButton = upgrade;
+            c.SellButton = sell;
+            c.UpgradeButtonText = upgradeText;
+            c.SellButtonText = sellText;
+        });
+        upgrade.Click += cloud.Upgrade;
+        sell.Click += cloud.Sell;
+        root.SetActive(false);
+        return cloud;
+    }
+
+    private static SceneObject MoneyTagTemplate()
+    {
+        var tag = SceneObject.CreateTemplate("MoneyTag");
+        var label = new SceneObject("Label", tag);
+        var text = label.AddComponent<WorldText>(t =>
+        {
+            t.CharacterSize = 0.26f;
+            t.Color = Palette.Money;
+            t.SortingLayerName = BattleLayers.WorldInterface;
+            t.SortingOrder = 5;
+        });
+        // Rises 0.6 units and fades over a second, then goes back to its pool.
+        var clip = new AnimationClip("money_tag", 1f)
+            .Track("Label", AnimProperty.PositionY, Interpolation.Smooth, new Keyframe(0f, 0.1f), new Keyframe(1f, 0.7f))
+            .Track("Label", AnimProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(1f, 0f))
+            .Event(1f, "Despawn");
+        tag.AddComponent<Animator>(a => a.Controller = new AnimatorController("money_tag").State("Idle", null).State("Show", clip).OnTrigger("Show", "Show"));
+        tag.AddComponent<MoneyTagController>(m => m.Text = text);
+        return tag;
+    }
+
+    private static AnimatorController KillMarkerController()
+    {
+        var spin = new AnimationClip("kill_marker", 2f, loop: true)
+            .Track("", AnimProperty.RotationZ, new Keyframe(0f, 0f), new Keyframe(2f, -90f))
+            .Track("", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(1f, 0.88f), new Keyframe(2f, 1f));
+        return new AnimatorController("kill_marker").State("Spin", spin);
+    }
+
+    private static AnimatorController LockFlashController()
+    {
+        var flash = new AnimationClip("lock_flash", 0.6f)
+            .Track("", AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.08f, 1f), new Keyframe(0.45f, 1f), new Keyframe(0.6f, 0f))
+            .Track("", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 0.8f), new Keyframe(0.12f, 1.05f), new Keyframe(0.25f, 1f))
+            .Event(0.6f, "Deactivate");
+        return new AnimatorController("lock_flash").State("Idle", null).State("Click", flash).OnTrigger("Click", "Click");
     }
 
     /// <summary>Slides in from the left, holds 1.5 s, slides out to the right, then switches itself off.</summary>
@@ -33,5 +372,149 @@ public static class BattleHud
             .Track("", AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(1.85f, 1f), new Keyframe(2.1f, 0f))
             .Event(2.1f, "Deactivate");
         return new AnimatorController("banner").State("Hidden", null).State("Show", show).OnTrigger("Show", "Show");
+    }
+
+    // ---- match control's panels ----
+
+    /// <summary>A modal panel: a dimming mask over everything, a panel in its middle with a title.</summary>
+    private static (SceneObject Root, SceneObject Panel) Modal(SceneObject canvas, string name, string title, Vector2 size, Color titleColor)
+    {
+        var root = new SceneObject(name, canvas);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.6f));
+        root.AddComponent<CanvasGroup>();
+        var panel = Ui.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        Ui.LabelAt(panel, "Title", title, 64, TextAnchor.MiddleCenter, titleColor, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(size.X - 80, 100), bold: true);
+        return (root, panel);
+    }
+
+    private static (UIBackMaskController Menu, Button Resume) GameMenu(SceneObject canvas, GameStateController state)
+    {
+        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAMEMENU_TITLE"), new Vector2(760, 620), Palette.Text);
+        var resume = Ui.TextButton(panel, "ResumeButton", Localization.Text("GAMEMENU_CONTINUE"), new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110));
+        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("GAMEMENU_EXIT"), new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110), Palette.ButtonDisabled);
+        resume.Click += state.HideGameMenu;
+        restart.Click += state.ResetGame;
+        exit.Click += state.ExitGame;
+        var mask = Animated(root, "game_menu");
+        root.SetActive(false);
+        return (mask, resume);
+    }
+
+    private static UIBackMaskController Animated(SceneObject root, string name)
+    {
+        root.AddComponent<Animator>(a =>
+        {
+            a.Controller = UiAnimations.Modal(name, string.Empty, "Deactivate", atShowStart: "LockCamera");
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+        return root.AddComponent<UIBackMaskController>();
+    }
+
+    private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state)
+    {
+        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 640), Palette.Lives);
+        var text = Ui.LabelAt(panel, "Text", Localization.Text("LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
+            new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(700, 140));
+        text.Wrap = true;
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
+        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
+        restart.Click += state.ResetGame;
+        exit.Click += state.ExitGame;
+        var mask = Animated(root, "lose_panel");
+        root.SetActive(false);
+        return mask;
+    }
+
+    private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
+    {
+        var size = new Vector2(900, 960);
+        var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
+        var stars = new SceneObject("Stars", panel);
+        stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(600, 180));
+        for (int i = 1; i <= 3; i++)
+        {
+            float big = i == 2 ? 180 : 150;
+            var slot = Ui.Picture(stars, $"Slot{i}", HudArt.Get("star_empty"), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 190, i == 2 ? 14 : -6), new Vector2(big, big));
+            slot.RaycastTarget = false;
+            var star = Ui.Picture(slot.Owner, "Star", HudArt.Get("star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(big, big));
+            star.RaycastTarget = false;
+            star.Transform.LocalScale = new Vector3(0, 0, 1);
+        }
+        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -430, out _);
+        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -500, out var healthLabel);
+        var rule = new SceneObject("Rule", panel);
+        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -548), new Vector2(700, 3));
+        rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
+        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -605, out _);
+        total.Color = Palette.Money;
+        total.FontSize = 56;
+        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
+        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
+        restart.Click += state.ResetGame;
+        ok.Click += state.ExitGame;
+        root.AddComponent<Animator>(a =>
+        {
+            a.Controller = UiAnimations.EndScreen();
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+        var screen = root.AddComponent<UIEndGameScreenController>(s =>
+        {
+            s.CompleteLevelText = complete;
+            s.HalfHealthText = healthLabel;
+            s.FullHealthText = health;
+            s.TotalText = total;
+            s.OkButton = ok;
+        });
+        root.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A black cover over the level's first moments that fades away (it never takes the pointer).</summary>
+    private static void BlackMask(SceneObject canvas)
+    {
+        var cover = new SceneObject("BlackMask", canvas);
+        cover.AddComponent<RectTransform>().Stretch();
+        cover.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.02f, 0.03f, 0.04f, 1f);
+            i.RaycastTarget = false;
+        });
+        var fade = new AnimationClip("black_mask_hide", 0.4f)
+            .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.4f, 0f))
+            .Event(0.4f, "Disable");
+        cover.AddComponent<Animator>(a =>
+        {
+            a.Controller = new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide");
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+        cover.AddComponent<UIBlackMaskController>();
+    }
+
+    /// <summary>A line of the end screen: its caption at the left, its amount (returned) at the right.</summary>
+    private static Text RewardLine(SceneObject panel, string name, string caption, float y, out Text label)
+    {
+        var line = new SceneObject(name, panel);
+        line.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 64));
+        label = Ui.Label(line, "Caption", caption, 40, TextAnchor.MiddleLeft, Palette.TextSecondary);
+        label.GetComponent<RectTransform>()!.Stretch(0, 0, 220, 0);
+        var amount = Ui.Label(line, "Amount", "0", 44, TextAnchor.MiddleRight, Palette.Text, bold: true);
+        amount.GetComponent<RectTransform>()!.Stretch(480, 0, 0, 0);
+        return amount;
+    }
+}
+
+/// <summary>A price tag under a cloud button shows its dark pill only while it has a price to show (a locked kind has none).</summary>
+public sealed class PriceTagView : Component
+{
+    public Text? Text;
+    private Image? _pill;
+
+    protected override void Awake() => _pill = GetComponent<Image>();
+
+    protected override void LateUpdate()
+    {
+        if (_pill is not null && Text is not null) _pill.Enabled = Text.Value.Length > 0;
     }
 }

@@ -32,4 +32,56 @@ public static class Ui
             t.Bold = bold;
         });
     }
+
+    /// <summary>A label placed in its parent at a point with a size.</summary>
+    public static Text LabelAt(SceneObject parent, string name, string text, float size, TextAnchor align, Color color,
+        Vector2 anchor, Vector2 position, Vector2 box, bool bold = false)
+    {
+        var t = Label(parent, name, text, size, align, color, bold: bold);
+        t.GetComponent<RectTransform>()!.At(anchor, position, box);
+        return t;
+    }
+
+    /// <summary>A plain picture in its parent.</summary>
+    public static Image Picture(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().At(anchor, position, size, new Vector2(0.5f, 0.5f));
+        return o.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = color ?? Color.White;
+            i.PreserveAspect = true;
+        });
+    }
+
+    /// <summary>A wide button in the game's blue with a centred label.</summary>
+    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().At(anchor, position, size);
+        var image = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = InterfaceArt.TryGet("button");
+            i.Type = ImageType.Sliced;
+            i.Color = color ?? Palette.Button;
+        });
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
+        var text = Label(o, "Label", label, 44, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
+        text.Shadow = true;
+        return button;
+    }
+
+    /// <summary>A round button showing a sprite (the sprite is its face).</summary>
+    public static Button IconButton(SceneObject parent, string name, Sprite face, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().At(anchor, position, size);
+        var image = o.AddComponent<Image>(i =>
+        {
+            i.Sprite = face;
+            i.PreserveAspect = true;
+        });
+        return o.AddComponent<Button>(b => b.TargetGraphic = image);
+    }
 }

@@ -104,6 +104,8 @@ public static class LevelScene
         var cam = new SceneObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
         float s = level.TileWorldSize;
+        // A desktop screen counts as a tablet; its closest view still shows six rows of tiles.
+        cam.AddComponent<CameraController>(c => c.MinimumSizeTablet = s * 3f);
         // The grid's centre: columns and rows run from −W/2 and −H/2 in whole tiles.
         float cx = s * (level.Width - level.Width / 2) - s * level.Width * 0.5f;
         float cy = s * (level.Height - level.Height / 2) - s * level.Height * 0.5f;

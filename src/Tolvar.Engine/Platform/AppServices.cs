@@ -80,6 +80,20 @@ public sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    private string? _screenshotRequest;
+
+    /// <summary>Asks the host to save the next drawn frame as a PNG at <paramref name="path"/> (a host that
+    /// draws nothing never takes the request).</summary>
+    public void CaptureScreenshot(string path) => _screenshotRequest = path;
+
+    /// <summary>The screenshot asked for since the last call, handed out once; null when none was.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var path = _screenshotRequest;
+        _screenshotRequest = null;
+        return path;
+    }
+
     /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
     public bool OpenUrl(string? address)
     {
@@ -111,6 +125,7 @@ public static class App
 
     public static bool OpenUrl(string address) => S.OpenUrl(address);
     public static void Quit() => S.Quit();
+    public static void CaptureScreenshot(string path) => S.CaptureScreenshot(path);
     public static string DataPath => S.DataPath;
 
     public static int TargetFrameRate

@@ -5,11 +5,13 @@
 public sealed class TutorialController : Component
 {
     public static bool IsActive;
+    public static bool IsStepShowing;
     public static TutorialController? CurrentTutorial;
 
     static TutorialController() => StaticState.Register(() =>
     {
         IsActive = false;
+        IsStepShowing = false;
         CurrentTutorial = null;
     });
 

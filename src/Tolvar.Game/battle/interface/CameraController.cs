@@ -1,12 +1,341 @@
-/// <summary>The battlefield camera's controller: the drag and menu flags the tiles and towers read.</summary>
+/// <summary>
+/// The battlefield camera: panned with one or more fingers (the mouse's left button is one), zoomed with a
+/// pinch or the mouse wheel (about the cursor), panned with the arrow keys and WASD, kept inside the level's
+/// anchors, and gliding on after a flick. A touch that travels more than 1.5 % of the screen becomes a drag,
+/// which tiles and towers read so that a drag never counts as a tap. It also carries the input locks the
+/// interface sets while a menu is open or a tower is being dragged.
+/// </summary>
 public sealed class CameraController : Component
 {
+    public float MinimumSizePhone = 3.75f;
+    public float MinimumSizeTablet = 7.68f;
+    public double DiagonalBorder = 6.5;
+    public float MaximumSize = 10f;
+    public float OrthoZoomSpeed = 0.5f;
+    public float Threshold = 0.015f;
+
+    /// <summary>Share of the view's size one notch of the wheel zooms.</summary>
+    public float WheelZoomStep = 0.1f;
+
+    /// <summary>Screen heights per second the arrow keys and WASD pan.</summary>
+    public float KeyPanSpeed = 0.9f;
+
     public static CameraController? StaticCamera;
 
+    internal Vector3 _dragOrigin;
+    internal Vector3 _newpos;
+    internal bool _isZooming;
+    internal int _prevTounchCount;
+    internal bool _draggable = true;
     internal bool _isDragging;
     internal bool _isMenuPressed;
+    internal bool _isDronPlacing;
+    internal Vector3 _firstPos;
+    internal Vector2 _resultPosition;
+    internal Vector3 _currentPos;
+    internal Vector3 _delta;
+    internal float _aspect;
+    internal float _height, _width;
+    internal bool _outOfBorder;
+    internal float _minimumSize;
+    private Camera? _camera;
+
+    // The maximum as authored, before the level's anchors lower it; the window may change shape.
+    private float _authoredMaximum;
+    private int _screenW, _screenH;
+    private readonly Touch[] _down = new Touch[10];
+    private int _downCount;
+
+    // W, A, S, D pan only when pressed with no cloud open or closing that frame: S also sells in an open
+    // upgrade cloud, and the press that sells must not pan the view once the cloud has closed.
+    private static readonly Key[] Letters = { Key.W, Key.A, Key.S, Key.D };
+    private readonly bool[] _letterBlocked = new bool[4];
+    private bool _cloudWasOpen;
 
     static CameraController() => StaticState.Register(() => StaticCamera = null);
 
-    protected override void Awake() => StaticCamera = this;
+    public bool IsDragging => _isDragging;
+    public bool IsMenuPressed => _isMenuPressed;
+    public bool Draggable => _draggable;
+    public float MinimumSize => _minimumSize;
+    public Vector3 TargetPosition => _newpos;
+
+    /// <summary>A scene without level anchors has no borders.</summary>
+    private bool HasAnchors => _top > _bottom && _right > _left;
+
+    private float _top => GameProcessManager.TopAnchor.Y;
+    private float _bottom => GameProcessManager.BottomAnchor.Y;
+    private float _left => GameProcessManager.LeftAnchor.X;
+    private float _right => GameProcessManager.RightAnchor.X;
+
+    protected override void Awake()
+    {
+        StaticCamera = this;
+        _camera = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (StaticCamera == this) StaticCamera = null;
+    }
+
+    protected override void Start()
+    {
+        _camera ??= GetComponent<Camera>();
+        if (_camera is null) return;
+        _newpos = Transform.Position;
+        float w = Screen.Width, h = Screen.Height;
+        _aspect = h > 0 ? w / h : 1f;
+        _height = _camera.OrthographicSize;
+        _width = _height * _aspect;
+        float dpi = Screen.Dpi;
+        _minimumSize = MinimumSizeTablet;
+        if (dpi > 0f)
+        {
+            float sum = (w / dpi) * (w / dpi) + (h / dpi) * (h / dpi);
+            double diagonal = Math.Sqrt(sum);
+            if (diagonal <= DiagonalBorder) _minimumSize = MinimumSizePhone;
+        }
+        _authoredMaximum = MaximumSize;
+        FitMaximum();
+    }
+
+    // The whole view must fit between the anchors.
+    private void FitMaximum()
+    {
+        if (_camera is null) return;
+        float w = Screen.Width, h = Screen.Height;
+        _screenW = Screen.Width;
+        _screenH = Screen.Height;
+        _aspect = h > 0 ? w / h : 1f;
+        if (!HasAnchors) return;
+        float heightFit = (_top - _bottom) * 0.5f;
+        float widthFit = w > 0 ? (_right - _left) * (h / w) * 0.5f : heightFit;
+        MaximumSize = MathF.Min(_authoredMaximum, MathF.Min(heightFit, widthFit));
+        if (_camera.OrthographicSize > MaximumSize) _camera.OrthographicSize = MaximumSize;
+        _height = _camera.OrthographicSize;
+        _width = _height * _aspect;
+    }
+
+    // ---- input locks ----
+
+    public void SetDraggableOn()
+    {
+        _draggable = true;
+        Reanchor();
+    }
+
+    public void SetDraggableOff()
+    {
+        _isZooming = false;
+        _draggable = false;
+        _isDragging = false;
+        Reanchor();
+    }
+
+    public void SetDronDragOn()
+    {
+        _isDronPlacing = true;
+        Reanchor();
+    }
+
+    public void SetDronDragOff()
+    {
+        _isDronPlacing = false;
+        Reanchor();
+    }
+
+    public void SetMenuPressedOn() => _isMenuPressed = true;
+
+    public void SetMenuPressedOff() => _isMenuPressed = false;
+
+    public void DisableInput()
+    {
+        _isMenuPressed = true;
+        SetDraggableOff();
+    }
+
+    public void EnableInput()
+    {
+        _isMenuPressed = false;
+        SetDraggableOn();
+    }
+
+    public static void StaticDisableInput() => StaticCamera?.DisableInput();
+
+    public static void StaticEnableInput() => StaticCamera?.EnableInput();
+
+    /// <summary>A press on the battlefield re-arms taps after the clouds closed.</summary>
+    public void OnPressed() => UIRootCloudController.JustHidden = false;
+
+    private void Reanchor()
+    {
+        if (_camera is null || World.Current is null) return;
+        CollectTouches();
+        if (_downCount > 0) _dragOrigin = Viewport(_down[0].Position);
+    }
+
+    private Vector3 Viewport(Vector2 screen)
+    {
+        var v = _camera!.ScreenToViewportPoint(new Vector3(screen, 0f));
+        return new Vector3(v.X, v.Y, 0f);
+    }
+
+    // Fingers that are down this frame (a finger that lifted this frame is no longer down).
+    private void CollectTouches()
+    {
+        _downCount = 0;
+        int n = Input.TouchCount;
+        for (int i = 0; i < n && _downCount < _down.Length; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (!t.Ended) _down[_downCount++] = t;
+        }
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        if (TutorialController.IsActive) return;
+        if (_camera is null) return;
+        if (Screen.Width != _screenW || Screen.Height != _screenH) FitMaximum();
+        bool cloudOpen = GameUIController.RootCloud is { IsActive: true };
+        for (int i = 0; i < Letters.Length; i++)
+            if (Input.GetKeyDown(Letters[i])) _letterBlocked[i] = cloudOpen || _cloudWasOpen;
+        _cloudWasOpen = cloudOpen;
+        CollectTouches();
+        if (_draggable && !_isDronPlacing)
+        {
+            if (_downCount == 0)
+            {
+                _isDragging = false;
+                _isZooming = false;
+            }
+            if (_downCount > 0 && !(_isZooming && _downCount == 1)) PanStep();
+            if (_downCount == 2) ZoomStep();
+            _prevTounchCount = _downCount;
+            if (_downCount == 0)
+            {
+                WheelZoom();
+                KeyPan();
+            }
+        }
+        var pos = Transform.Position;
+        pos += (_newpos - pos) * 0.2f;
+        Transform.Position = pos;
+        Clamp();
+    }
+
+    private void PanStep()
+    {
+        var sum = Vector2.Zero;
+        bool began = false;
+        for (int i = 0; i < _downCount; i++)
+        {
+            sum += _down[i].Position;
+            began |= _down[i].Began;
+        }
+        _resultPosition = sum / _downCount;
+        if (began || _downCount < _prevTounchCount) _dragOrigin = Viewport(_resultPosition);
+        float s = _camera!.OrthographicSize;
+        _currentPos = Viewport(_resultPosition);
+        if (began && _downCount == 1) _firstPos = _currentPos;
+        if (!_isDragging)
+        {
+            if ((_firstPos - _currentPos).Length() >= Threshold) _isDragging = true;
+            else return;
+        }
+        _delta = _currentPos - _dragOrigin;
+        _dragOrigin = _currentPos;
+        _newpos = Transform.Position;
+        _newpos.X -= s * (_camera.PixelWidth / _camera.PixelHeight) * _delta.X * 10f;
+        _newpos.Y -= s * _delta.Y * 10f;
+    }
+
+    private void ZoomStep()
+    {
+        _isZooming = true;
+        var t0 = _down[0];
+        var t1 = _down[1];
+        float previous = ((t0.Position - t0.DeltaPosition) - (t1.Position - t1.DeltaPosition)).Length();
+        float current = (t0.Position - t1.Position).Length();
+        float size = _camera!.OrthographicSize + (previous - current) * OrthoZoomSpeed;
+        size = MathF.Max(size, _minimumSize);
+        size = MathF.Min(size, MaximumSize);
+        _camera.OrthographicSize = size;
+    }
+
+    // The wheel zooms about the point under the cursor, within the pinch's limits.
+    private void WheelZoom()
+    {
+        float scroll = Input.ScrollDelta;
+        if (scroll == 0f || Input.PointerOverInterface) return;
+        var cam = _camera!;
+        float before = cam.OrthographicSize;
+        float after = before * MathF.Pow(1f - WheelZoomStep, scroll);
+        after = MathF.Min(MathF.Max(after, _minimumSize), MaximumSize);
+        if (after == before) return;
+        var cursor = Input.PointerPosition ?? new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
+        var anchor = cam.ScreenToWorldPoint(new Vector3(cursor, 0f));
+        cam.OrthographicSize = after;
+        var moved = cam.ScreenToWorldPoint(new Vector3(cursor, 0f));
+        var pos = Transform.Position + new Vector3(anchor.X - moved.X, anchor.Y - moved.Y, 0f);
+        Transform.Position = pos;
+        _newpos = pos;
+    }
+
+    private void KeyPan()
+    {
+        float x = 0f, y = 0f;
+        // With a cloud open the letters belong to its shortcuts (S sells); the arrows always pan.
+        if (Input.GetKey(Key.Left) || Letter(1)) x -= 1f;
+        if (Input.GetKey(Key.Right) || Letter(3)) x += 1f;
+        if (Input.GetKey(Key.Up) || Letter(0)) y += 1f;
+        if (Input.GetKey(Key.Down) || Letter(2)) y -= 1f;
+        if (x == 0f && y == 0f) return;
+        float step = _camera!.OrthographicSize * 2f * KeyPanSpeed * Time.UnscaledDeltaTime;
+        _newpos = Transform.Position + new Vector3(x * step, y * step, 0f);
+    }
+
+    private bool Letter(int i) => !_cloudWasOpen && !_letterBlocked[i] && Input.GetKey(Letters[i]);
+
+    private void Clamp()
+    {
+        _outOfBorder = false;
+        if (!HasAnchors) return;
+        _height = _camera!.OrthographicSize;
+        _width = _height * _aspect;
+        var p = Transform.Position;
+        float x = p.X, y = p.Y;
+        if (_left > p.X - _width) { x = _left + _width; _outOfBorder = true; }
+        if (_right < p.X + _width) { x = _right - _width; _outOfBorder = true; }
+        if (_top < p.Y + _height) { y = _top - _height; _outOfBorder = true; }
+        if (_bottom > p.Y - _height) { y = _bottom + _height; _outOfBorder = true; }
+        var clamped = new Vector3(x, y, p.Z);
+        Transform.Position = clamped;
+        if (_outOfBorder) _newpos = clamped;
+    }
+}
+
+/// <summary>Pinch zoom alone, for a camera that needs neither panning nor borders.</summary>
+public sealed class PinchZoomController : Component
+{
+    public float perspectiveZoomSpeed = 0.5f;
+    public float orthoZoomSpeed = 0.5f;
+
+    protected override void Update()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera is null || Input.TouchCount != 2) return;
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        float previous = ((t0.Position - t0.DeltaPosition) - (t1.Position - t1.DeltaPosition)).Length();
+        float current = (t0.Position - t1.Position).Length();
+        float change = previous - current;
+        if (camera.Orthographic)
+            camera.OrthographicSize = Math.Clamp(camera.OrthographicSize + change * orthoZoomSpeed, 3.2f, 6f);
+        else
+            camera.FieldOfView = Math.Clamp(camera.FieldOfView + change * perspectiveZoomSpeed, 0.1f, 179.9f);
+    }
 }

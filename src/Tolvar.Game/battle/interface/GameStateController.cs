@@ -1,0 +1,168 @@
+/// <summary>
+/// The player's hand on the match clock: pause, double speed, the in-level game menu, restart and exit. At a
+/// win it stops time, gives one star, a second at 5 lives left and a third at 10, pays the rewards into the
+/// funds, saves the level as completed with its stars and opens the end screen; at a loss it stops time and
+/// opens the lose panel.
+/// </summary>
+public sealed class GameStateController : Component
+{
+    public float lastTimeScale = 1f;
+    public static GameStateController? _currentStateController;
+    public UIBackMaskController? GameMenuPanel;
+    public UIEndGameScreenController? WinGamePanel;
+    public UIBackMaskController? LoseGamePanel;
+    private Color _buttonsColor = Color.White;
+    public Color ActiveButtonsColor = Color.White;
+    public Button? PauseButton;
+    public Button? ForwardButton;
+
+    private GameWinHandler? _onWin, _onLose;
+
+    static GameStateController() => StaticState.Register(() => _currentStateController = null);
+
+    /// <summary>Whether the game menu is open (shown or still closing).</summary>
+    public bool IsGameMenuOpen => GameMenuPanel is not null && GameMenuPanel.Owner.ActiveSelf && !GameMenuPanel.IsHiding;
+
+    /// <summary>Whether the end screen or the lose panel is up.</summary>
+    public bool IsOver => (WinGamePanel is not null && WinGamePanel.Owner.ActiveSelf) || (LoseGamePanel is not null && LoseGamePanel.Owner.ActiveSelf);
+
+    protected override void Start()
+    {
+        _currentStateController = this;
+        // A level opened directly (not through the scene flow) plays under its own scene's name.
+        if (string.IsNullOrEmpty(LevelManager.CurrentLevel) && Owner.Scene is { } scene) LevelManager.CurrentLevel = scene.Name;
+        if (ImageOf(PauseButton) is { } image) _buttonsColor = image.Color;
+        _onWin = OnWinGameHandler;
+        _onLose = OnLoseGameHandler;
+        GameProcessManager.OnWinGame += _onWin;
+        GameProcessManager.OnLoseGame += _onLose;
+        lastTimeScale = Time.TimeScale;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onWin is not null) GameProcessManager.OnWinGame -= _onWin;
+        if (_onLose is not null) GameProcessManager.OnLoseGame -= _onLose;
+        if (_currentStateController == this) _currentStateController = null;
+    }
+
+    private static Image? ImageOf(Button? button) => button?.TargetGraphic as Image;
+
+    private static void Tint(Button? button, Color color)
+    {
+        if (ImageOf(button) is { } image) image.Color = color;
+    }
+
+    public static void Pause() => _currentStateController?.PauseForce();
+
+    public static void Play() => _currentStateController?.PlayForce();
+
+    public void PauseForce()
+    {
+        GameProcessManager.State = GameStates.PAUSED;
+        if (Time.TimeScale != 0f) lastTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        Tint(PauseButton, ActiveButtonsColor);
+    }
+
+    public void PlayForce()
+    {
+        GameProcessManager.State = GameStates.PLAY;
+        Time.TimeScale = lastTimeScale;
+        Tint(PauseButton, _buttonsColor);
+    }
+
+    public void PauseGame()
+    {
+        if (TutorialController.IsStepShowing && TutorialController.IsActive) return;
+        if (GameProcessManager.State == GameStates.PLAY)
+        {
+            GameProcessManager.State = GameStates.PAUSED;
+            lastTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+            Tint(PauseButton, ActiveButtonsColor);
+        }
+        else
+        {
+            GameProcessManager.State = GameStates.PLAY;
+            Time.TimeScale = lastTimeScale;
+            Tint(PauseButton, _buttonsColor);
+        }
+    }
+
+    public void ChangeSpeed()
+    {
+        float speed;
+        if (MathF.Abs(lastTimeScale - 1f) < 0.01f)
+        {
+            speed = 2f;
+            Tint(ForwardButton, ActiveButtonsColor);
+        }
+        else
+        {
+            speed = 1f;
+            Tint(ForwardButton, _buttonsColor);
+        }
+        if (GameProcessManager.State == GameStates.PLAY) Time.TimeScale = speed;
+        lastTimeScale = speed;
+    }
+
+    public void ShowGameMenu()
+    {
+        Time.TimeScale = 0f;
+        GameMenuPanel?.Show();
+    }
+
+    public void HideGameMenu()
+    {
+        GameMenuPanel?.Hide();
+        Time.TimeScale = lastTimeScale;
+    }
+
+    public void ResetGame() => ContinueReset();
+
+    public void ExitGame() => ContinueExit();
+
+    private void ContinueReset()
+    {
+        Time.TimeScale = 1f;
+        LevelManager.ResetLevel();
+        GameProcessManager.Reset();
+    }
+
+    private void ContinueExit()
+    {
+        GameProcessManager.Reset();
+        Time.TimeScale = 1f;
+        LevelManager.LoadMap = true;
+        LevelManager.LoadMenuLevel("Main");
+    }
+
+    private void OnWinGameHandler()
+    {
+        Time.TimeScale = 0f;
+        string level = LevelManager.CurrentLevel;
+        var progress = ProgressManager.Instance;
+        progress.SetLevelState(level, LevelStates.Completed);
+        progress.AddFunds(GameProcessManager.LevelCompleteReward);
+        int stars = 1;
+        if (GameProcessManager.Lifes >= 5)
+        {
+            progress.AddFunds(GameProcessManager.LevelHalfHealthReward);
+            stars = 2;
+        }
+        if (GameProcessManager.Lifes >= 10)
+        {
+            progress.AddFunds(GameProcessManager.LevelFullHealthReward);
+            stars++;
+        }
+        progress.SetLevelScore(level, stars);
+        WinGamePanel?.Show(stars);
+    }
+
+    private void OnLoseGameHandler()
+    {
+        Time.TimeScale = 0f;
+        LoseGamePanel?.Show();
+    }
+}

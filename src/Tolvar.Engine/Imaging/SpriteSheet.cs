@@ -2,17 +2,17 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// A contact sheet for reviewing generated art: every sprite at its own size on a checkerboard (so its
-/// transparency and extent show) with its name under it, in a grid on a dark background.
+/// transparency and extent show) with its name under it, in rows on a dark background.
 /// </summary>
 public static class SpriteSheet
 {
-    private const int Margin = 8, LabelGap = 3, Check = 8, MaxLabelWidth = 240;
+    private const int Margin = 8, LabelGap = 3, Check = 8, MaxLabelWidth = 240, MaxSide = 16384;
     private static readonly Color Background = Color.FromHex("#1E2630");
     private static readonly Color CheckDark = Color.FromHex("#2B3440");
     private static readonly Color CheckLight = Color.FromHex("#3A4654");
     private static readonly Color Label = Color.FromHex("#F2F4F7");
 
-    public static RasterImage Compose(IEnumerable<Sprite> sprites, int columns = 6, int labelScale = 1)
+    public static RasterImage Compose(IEnumerable<Sprite> sprites, int columns = 12, int labelScale = 1, int maxWidth = 2048)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var list = sprites.ToList();
@@ -26,40 +26,72 @@ public static class SpriteSheet
             return empty;
         }
 
-        int spriteW = 1, spriteH = 1, labelW = 0;
-        foreach (var s in list)
+        // Shelf layout: each cell as wide as its sprite or its (capped) name, rows as tall as their tallest
+        // sprite, so a few big pictures do not blow every cell up. A sheet that would be taller than a PNG
+        // viewer takes is laid out wider instead.
+        int cap = MaxLabelWidth * labelScale;
+        var cellW = new int[list.Count];
+        for (int i = 0; i < list.Count; i++)
+            cellW[i] = Math.Max(Clip(list[i]).W, Math.Min(BitmapFont.Measure(list[i].Name, labelScale).Width, cap));
+        columns = Math.Max(1, columns);
+        int width = Math.Max(maxWidth, cellW.Max() + 2 * Margin);
+        var place = new (int X, int Y, int RowH)[list.Count];
+        int height;
+        while (true)
         {
-            var r = Clip(s);
-            spriteW = Math.Max(spriteW, r.W);
-            spriteH = Math.Max(spriteH, r.H);
-            labelW = Math.Max(labelW, BitmapFont.Measure(s.Name, labelScale).Width);
+            height = Layout(list, cellW, columns, width, labelHeight, place);
+            if (height <= MaxSide || width >= MaxSide) break;
+            width = Math.Min(MaxSide, width * 2);
+            columns *= 2;
         }
-        int cellW = Math.Max(spriteW, Math.Min(labelW, MaxLabelWidth * labelScale));
-        int cellH = spriteH + LabelGap + labelHeight;
-        columns = Math.Clamp(columns, 1, list.Count);
-        int rows = (list.Count + columns - 1) / columns;
-        var sheet = new RasterImage(Margin + columns * (cellW + Margin), Margin + rows * (cellH + Margin));
+        int sheetW = 0;
+        for (int i = 0; i < list.Count; i++) sheetW = Math.Max(sheetW, place[i].X + cellW[i] + Margin);
+        var sheet = new RasterImage(sheetW, height);
         sheet.Clear(Background);
 
-        int maxChars = Math.Max(1, (cellW + labelScale) / (BitmapFont.Advance * labelScale));
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
             var r = Clip(s);
-            int cx = Margin + (i % columns) * (cellW + Margin);
-            int cy = Margin + (i / columns) * (cellH + Margin);
-            int sx = cx + (cellW - r.W) / 2, sy = cy + (spriteH - r.H);
+            var (cx, cy, rowH) = place[i];
+            int w = cellW[i];
+            int sx = cx + (w - r.W) / 2, sy = cy + (rowH - r.H);
             Checkerboard(sheet, sx, sy, r.W, r.H);
             sheet.BlitPixels(s.Texture.Pixels, s.Texture.Width, r.X, r.Y, r.W, r.H, sx, sy);
 
+            int maxChars = Math.Max(1, (w + labelScale) / (BitmapFont.Advance * labelScale));
             string name = s.Name.Length <= maxChars ? s.Name : string.Concat(s.Name.AsSpan(0, Math.Max(0, maxChars - 2)), "..");
             int nameW = BitmapFont.Measure(name, labelScale).Width;
-            BitmapFont.Draw(sheet, name, cx + (cellW - nameW) / 2, cy + spriteH + LabelGap, Label, labelScale);
+            BitmapFont.Draw(sheet, name, cx + (w - nameW) / 2, cy + rowH + LabelGap, Label, labelScale);
         }
         return sheet;
     }
 
-    public static void Write(string path, IEnumerable<Sprite> sprites, int columns = 6, int labelScale = 1) =>
+    /// <summary>Places the cells in rows; returns the sheet's height.</summary>
+    private static int Layout(List<Sprite> list, int[] cellW, int columns, int width, int labelHeight, (int X, int Y, int RowH)[] place)
+    {
+        int y = Margin, i = 0;
+        while (i < list.Count)
+        {
+            int first = i, x = Margin, rowH = 1;
+            while (i < list.Count && (i == first || (i - first < columns && x + cellW[i] + Margin <= width)))
+            {
+                rowH = Math.Max(rowH, Clip(list[i]).H);
+                x += cellW[i] + Margin;
+                i++;
+            }
+            x = Margin;
+            for (int j = first; j < i; j++)
+            {
+                place[j] = (x, y, rowH);
+                x += cellW[j] + Margin;
+            }
+            y += rowH + LabelGap + labelHeight + Margin;
+        }
+        return y;
+    }
+
+    public static void Write(string path, IEnumerable<Sprite> sprites, int columns = 12, int labelScale = 1) =>
         PngWriter.Write(path, Compose(sprites, columns, labelScale));
 
     /// <summary>The sprite's pixel rectangle, kept inside its texture.</summary>

@@ -82,6 +82,25 @@ public class FontAndSheetTests
     }
 
     [Fact]
+    public void A_sheet_of_many_sprites_stays_within_a_png_viewers_size()
+    {
+        // One tall sprite must not make every cell tall; thousands of small ones widen the sheet instead.
+        var b = new AtlasBuilder();
+        var tall = new RasterImage(40, 600);
+        tall.Clear(Color.FromHex("#E0793A"));
+        b.Add("tall", tall);
+        for (int i = 0; i < 4000; i++)
+        {
+            var img = new RasterImage(48, 48);
+            img.Clear(Color.FromHex("#5BC0EB"));
+            b.Add($"small_{i:D4}", img);
+        }
+        var sheet = SpriteSheet.Compose(b.Build("many").Sprites.Values.OrderBy(s => s.Name));
+        Assert.InRange(sheet.Width, 1, 16384);
+        Assert.InRange(sheet.Height, 1, 16384);
+    }
+
+    [Fact]
     public void An_empty_sheet_still_makes_a_picture()
     {
         var sheet = SpriteSheet.Compose([]);

@@ -51,7 +51,7 @@ public static class DesktopProgram
                 error.WriteLine($"tolvar: there is no scene \"{scene}\". The scenes are: {string.Join(", ", names)}.");
                 return ExitUsage;
             }
-            if (options.Language is { } language && !ApplyLanguage(host.World.Localization, language, error)) return ExitUsage;
+            if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
             TowerSetup.Prepare(options.UnlockAll, options.Autoplay);
 
             if (host is DesktopHost desktop)
@@ -120,14 +120,20 @@ public static class DesktopProgram
         Log.Write($"Ran {frames} frames without a window in {s:0.00} s ({(s > 0 ? frames / s : 0):0} frames a second).");
     }
 
-    private static bool ApplyLanguage(LocalizationService localization, string code, TextWriter error)
+    /// <summary>Sets the language and stores it as the player's choice, so a scene that re-reads the choice keeps it.</summary>
+    private static bool ApplyLanguage(World world, string code, TextWriter error)
     {
+        var localization = world.Localization;
         if (localization.SupportedLanguages.Count == 0)
         {
             Log.Write($"No language files are loaded; --language {code} has nothing to choose from.");
             return true;
         }
-        if (localization.SetLanguage(code)) return true;
+        if (localization.SetLanguage(code))
+        {
+            world.Prefs.SetString(AppSettings.LanguageKey, localization.CurrentLanguage);
+            return true;
+        }
         error.WriteLine($"tolvar: there is no language \"{code}\". The languages are: {string.Join(", ", localization.SupportedLanguages)}.");
         return false;
     }

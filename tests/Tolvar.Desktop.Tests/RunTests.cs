@@ -49,10 +49,27 @@ public class RunTests
     {
         using var dir = new TempFolder();
         string? seen = null;
-        var (code, _, error) = Run(s => s.Register("Probe", _ => seen = Localization.Text("GAME_WAVES")),
-            "--headless", "--frames", "2", "--scene", "Probe", "--language", language, "--data-dir", dir.Path);
+        // The scene re-reads the stored choice as every scene does: the command line's language must survive it.
+        Action<SceneManager> probe = s => s.Register("Probe", _ =>
+        {
+            new SceneObject("language").AddComponent<LanguageInitializer>();
+            new SceneObject("probe").AddComponent<WaveWordProbe>().Seen = w => seen = w;
+        });
+        var (code, _, error) = Run(probe, "--headless", "--frames", "2", "--scene", "Probe", "--language", language, "--data-dir", dir.Path);
         Assert.True(code == 0, error);
         Assert.Equal(wave, seen);
+
+        // And the next run, told nothing, keeps the player's language.
+        seen = null;
+        (code, _, error) = Run(probe, "--headless", "--frames", "2", "--scene", "Probe", "--data-dir", dir.Path);
+        Assert.True(code == 0, error);
+        Assert.Equal(wave, seen);
+    }
+
+    private sealed class WaveWordProbe : Component
+    {
+        public Action<string>? Seen;
+        protected override void Start() => Seen?.Invoke(Localization.Text("GAME_WAVES"));
     }
 
     [Fact]

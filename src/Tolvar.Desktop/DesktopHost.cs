@@ -67,7 +67,9 @@ public sealed class DesktopHost : GameHost, IDisposable
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
-        World.Input.Source = new RaylibInput();
+        World.Input.Source = _options.InputScript is { } steps
+            ? new ScriptedInput(new RaylibInput(), steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
+            : new RaylibInput();
 
         if (_options.NoSound) Log.Write("Sound is off (--nosound).");
         else

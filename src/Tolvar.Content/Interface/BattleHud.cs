@@ -114,6 +114,7 @@ public static class BattleHud
         {
             s.PauseButton = pause;
             s.ForwardButton = speed;
+            s.RootCloud = rootCloud;
             s.ActiveButtonsColor = Palette.MgAccent;
         });
         var (gameMenu, resume) = GameMenu(panels, gameState);

@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public bool UnlockAll { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Steps played as if by a player (see <see cref="InputScript"/>), read from --input-script.</summary>
+    public IReadOnlyList<ScriptStep>? InputScript { get; init; }
+
     /// <summary>Frames per second the window is held to; 0 for as fast as it can (for measuring).</summary>
     public int? FrameRateLimit { get; init; }
 }
@@ -63,10 +66,11 @@ public static class DesktopCommandLine
         var sheet = new Option<string?>("--sprite-sheet") { Description = "Write every sprite, labelled, into one PNG and quit", HelpName = "PATH" };
         var unlockAll = new Option<bool>("--unlock-all") { Description = "Mark every hangar upgrade as bought (for trying levels before the hangar)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the level; prints the result and quits at its end" };
+        var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, script })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -108,6 +112,19 @@ public static class DesktopCommandLine
             if (options.FrameRateLimit is < 0) errors.Add($"--fps-limit must be 0 or more, not {options.FrameRateLimit}.");
             if (options.Screenshot is not null && options.Frames is null) errors.Add("--screenshot needs --frames N: it saves the last of those frames.");
             if (options.Screenshot is not null && options.Headless) errors.Add("--screenshot needs a window; it cannot be used with --headless.");
+            if (NullIfEmpty(result.GetValue(script)) is { } scriptPath)
+            {
+                if (options.Headless) errors.Add("--input-script needs a window; it cannot be used with --headless.");
+                else
+                    try
+                    {
+                        options = options with { InputScript = InputScript.Load(scriptPath) };
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        errors.Add(e.Message);
+                    }
+            }
             if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
         }
 

@@ -121,6 +121,27 @@ public sealed class MatchControlTests
         Assert.Equal(f.Hud.GameState.ActiveButtonsColor, Tint(f.Hud.PauseButton));
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("win")]
+    [InlineData("loss")]
+    public void A_panel_over_the_battlefield_closes_the_open_cloud(string panel)
+    {
+        var f = new BattleUiFixture(money: 500);
+        f.TapTile(2, 1);
+        Assert.True(f.TowerCloud.IsOpen);
+        if (panel == "menu") f.TapButton(f.Hud.MenuButton);
+        else
+        {
+            if (panel == "win") GameProcessManager.WinGame();
+            else GameProcessManager.LoseGame();
+            f.Settle();
+        }
+        Assert.False(f.Hud.RootCloud.IsActive);
+        Assert.False(f.TowerCloud.Owner.ActiveSelf); // closed even with the clock stopped
+        Assert.False(f.TowerCloud.CellSelector!.ActiveSelf);
+    }
+
     [Fact]
     public void Space_F_and_Esc_do_what_their_buttons_do()
     {

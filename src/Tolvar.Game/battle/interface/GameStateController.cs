@@ -16,6 +16,9 @@ public sealed class GameStateController : Component
     public Button? PauseButton;
     public Button? ForwardButton;
 
+    /// <summary>The tower clouds, closed whenever a panel covers the battlefield (menu, end screen, lose panel).</summary>
+    public UIRootCloudController? RootCloud;
+
     private GameWinHandler? _onWin, _onLose;
 
     static GameStateController() => StaticState.Register(() => _currentStateController = null);
@@ -109,6 +112,7 @@ public sealed class GameStateController : Component
 
     public void ShowGameMenu()
     {
+        CloseClouds();
         Time.TimeScale = 0f;
         GameMenuPanel?.Show();
     }
@@ -138,8 +142,14 @@ public sealed class GameStateController : Component
         LevelManager.LoadMenuLevel("Main");
     }
 
+    private void CloseClouds()
+    {
+        if (RootCloud is { IsActive: true }) RootCloud.Hide();
+    }
+
     private void OnWinGameHandler()
     {
+        CloseClouds();
         Time.TimeScale = 0f;
         string level = LevelManager.CurrentLevel;
         var progress = ProgressManager.Instance;
@@ -162,6 +172,7 @@ public sealed class GameStateController : Component
 
     private void OnLoseGameHandler()
     {
+        CloseClouds();
         Time.TimeScale = 0f;
         LoseGamePanel?.Show();
     }

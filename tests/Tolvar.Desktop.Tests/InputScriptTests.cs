@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tolvar;
+using Tolvar.Content;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Tests;
+
+/// <summary>Input scripts: what a wrong line says, and a script played on a real level as a player's hand.</summary>
+public class InputScriptTests
+{
+    [Theory]
+    [InlineData("jump 3", "line 1", "\"jump\" is not a step")]
+    [InlineData("wait", "line 1", "expected \"wait FRAMES\"")]
+    [InlineData("# a comment\n\nwait 0", "line 3", "is not a number of frames")]
+    [InlineData("at 10 ten", "line 1", "\"ten\" is not a pixel position")]
+    [InlineData("drag 1 2 3 4 -5", "line 1", "is not a number of frames")]
+    [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]
+    [InlineData("key Enter\nkey 7", "line 2", "\"7\" is not a key name")]
+    [InlineData("shot", "line 1", "expected \"shot PATH\"")]
+    public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));
+        Assert.Contains("tour.txt, " + line, e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_command_line_refuses_a_script_it_cannot_read_and_reads_one_it_can()
+    {
+        using var dir = new TempFolder();
+        string bad = Path.Combine(dir.Path, "bad.txt"), good = Path.Combine(dir.Path, "good.txt");
+        File.WriteAllText(bad, "wait 10\nfly away\n");
+        File.WriteAllText(good, "wait 10 # settle\r\nkey space\r\nquit\r\n");
+        var error = new StringWriter();
+
+        var refused = DesktopCommandLine.Parse(["--input-script", bad], TextWriter.Null, error);
+        Assert.Equal(DesktopCommandLine.UsageError, refused.ExitCode);
+        Assert.Contains("bad.txt, line 2", error.ToString());
+        Assert.Equal(DesktopCommandLine.UsageError, DesktopCommandLine.Parse(["--input-script", Path.Combine(dir.Path, "none.txt")], TextWriter.Null, TextWriter.Null).ExitCode);
+
+        var read = DesktopCommandLine.Parse(["--input-script", good], TextWriter.Null, TextWriter.Null);
+        Assert.Equal(["wait", "key", "quit"], read.Options!.InputScript!.Select(s => s.Verb));
+    }
+
+    [Fact]
+    public void A_script_builds_a_tower_through_the_cloud_pauses_and_saves_the_frames_it_was_asked_for()
+    {
+        var host = new HeadlessHost();
+        LevelScene.RegisterAll(host.World.Scenes);
+        host.LoadScene("Level_01");
+        host.Step(30);
+        var captured = new List<(string Path, int Frame)>();
+        var steps = InputScript.Parse("""
+            tile 4 6
+            wait 20
+            shot cloud.png
+            ui MGButton
+            wait 20
+            ui NoSuchButton
+            key Space
+            wait 5
+            shot paused.png
+            quit
+            """, "test");
+        var script = new ScriptedInput(null, steps, () => host.World.Rendering.Screen.Height, p => captured.Add((p, Time.FrameCount)));
+        host.World.Input.Source = script;
+        for (int i = 0; i < 200 && !host.World.App.QuitRequested; i++) host.Step();
+
+        Assert.True(script.Finished);
+        Assert.True(host.World.App.QuitRequested);
+        var centre = GroundController.CellCenter(4, 6);
+        var tile = Assert.Single(host.World.FindAll<TileController>(),
+            t => Vector2.Distance(new Vector2(t.Transform.Position.X, t.Transform.Position.Y), centre) < 0.01f);
+        Assert.True(tile.TowerPlaced);
+        Assert.Equal(200 - 100, GameProcessManager.Money);
+        Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
+        Assert.Equal(["cloud.png", "paused.png"], captured.Select(c => c.Path));
+        Assert.Contains(Log.Recent, l => l.Contains("line 6: skipped", StringComparison.Ordinal));
+    }
+}

@@ -7,7 +7,8 @@ namespace Tolvar.Bench;
 /// The battle with a defence: 150 gun towers (machine guns, cannons and snipers of every level), 20 freeze
 /// towers and 10 radars spread over the serpentine roads, firing into the crowd. The enemies are made too
 /// tough to die, so the crowd stays at its size: the cost of one physics step, the bytes it allocates once
-/// the pools are full, and how both grow with the crowd.
+/// the pools are full, and how both grow with the crowd. The warm-up is long: every gun must have fired (a
+/// muzzle's particle buffer is made at its first shot) and the crowd must have packed every range once.
 /// </summary>
 internal static class TowerBench
 {
@@ -20,7 +21,7 @@ internal static class TowerBench
         foreach (int count in new[] { 250, 500, 1000, 2000 })
         {
             var host = NewDefendedBattle(count);
-            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 6000, steps: 1500);
+            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 15000, steps: 2000);
             Console.WriteLine($"  {count,7}  {us,7:0.0}  {bytes,10:0.0}  {us / count,8:0.000}  {host.World.Pools["Bullets"].CreatedCount,12}");
         }
     }

@@ -21,22 +21,29 @@ public interface IAudioBackend
     void Update();
 }
 
-/// <summary>Plays nothing and records what it was asked to play.</summary>
+/// <summary>One request a headless backend was given: what ("play", "stop", "volume", "oneshot", "master"),
+/// the clip's name where there is one, the volume and whether it loops.</summary>
+public readonly record struct AudioCall(string What, string? Clip, float Volume, bool Loop = false)
+{
+    public override string ToString() => Clip is null ? $"{What} {Volume:0.##}" : $"{What} {Clip} {Volume:0.##}{(Loop ? " loop" : "")}";
+}
+
+/// <summary>Plays nothing and records what it was asked to play (as values, so a long battle allocates nothing).</summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private const int Keep = 2000;
 
     /// <summary>The most recent calls, oldest first (a long headless run keeps only the last ones).</summary>
-    public readonly List<string> Calls = new();
+    public readonly List<AudioCall> Calls = new(Keep);
 
-    public void Play(AudioSource source, AudioClip clip, float volume, bool loop) => Record($"play {clip.Name} {volume:0.##}{(loop ? " loop" : "")}");
-    public void Stop(AudioSource source) => Record("stop");
-    public void SetVolume(AudioSource source, float volume) => Record($"volume {volume:0.##}");
-    public void PlayOneShot(AudioClip clip, float volume) => Record($"oneshot {clip.Name} {volume:0.##}");
-    public void SetMasterVolume(float volume) => Record($"master {volume:0.##}");
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop) => Record(new AudioCall("play", clip.Name, volume, loop));
+    public void Stop(AudioSource source) => Record(new AudioCall("stop", null, 0f));
+    public void SetVolume(AudioSource source, float volume) => Record(new AudioCall("volume", null, volume));
+    public void PlayOneShot(AudioClip clip, float volume) => Record(new AudioCall("oneshot", clip.Name, volume));
+    public void SetMasterVolume(float volume) => Record(new AudioCall("master", null, volume));
     public void Update() { }
 
-    private void Record(string call)
+    private void Record(AudioCall call)
     {
         if (Calls.Count >= Keep) Calls.RemoveRange(0, Keep / 2);
         Calls.Add(call);

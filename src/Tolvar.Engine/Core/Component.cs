@@ -24,8 +24,9 @@ namespace Tolvar.Engine;
 /// Callbacks reach only components that are enabled on active objects. Objects and components created,
 /// activated or destroyed during a callback take effect at a safe point: destruction at the end of the
 /// current phase, a new component's Start before the next physics step or update.
-/// Delayed calls and routines belong to their component: they stop when it is destroyed, disabled or its
-/// object deactivated.
+/// Delayed calls and routines belong to their component. Routines stop when its object is deactivated or
+/// the component destroyed; delayed calls only when it is destroyed or they are cancelled. Disabling a
+/// component stops neither.
 /// </summary>
 public abstract class Component
 {

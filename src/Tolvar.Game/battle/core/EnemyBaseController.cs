@@ -38,7 +38,7 @@ public abstract class EnemyBaseController : DistructableObject
 
     // Towers subscribe and unsubscribe as enemies cross their ranges, many times a second: the subscribers
     // live in a list (a plain event would allocate a new invocation list on every change).
-    private readonly List<EnemyDieEventHandler> _onDie = new();
+    private readonly List<EnemyDieEventHandler> _onDie = new(32); // towers watching it: room for a bend ringed with guns
     private EnemyDieEventHandler[] _dieRaise = new EnemyDieEventHandler[8];
     private int _dieRaising;
 

@@ -6,7 +6,7 @@ public sealed class FreezeTowerController : TowerBaseController
 {
     public FreezeDronLevelInfo[] Levels = Array.Empty<FreezeDronLevelInfo>();
     private CircleCollider2D? _collider;
-    private readonly HashSet<EnemyBaseController> enemies = new();
+    private readonly HashSet<EnemyBaseController> enemies = new(128); // a column packed into the range
     private Animator? _animator;
     private EnemyDieEventHandler? _onEnemyDie;
 

@@ -26,7 +26,8 @@ public sealed class GunsTowerController : TowerBaseController
     public GunsTurretLevelInfo[] Levels = Array.Empty<GunsTurretLevelInfo>();
     private CircleCollider2D? _rangeCollider;
     private float _lastShot;
-    private readonly List<EnemyBaseController> _enemies = new();
+    // Sized for a column in range, so a crowded step does not grow it (and allocate) mid-battle.
+    private readonly List<EnemyBaseController> _enemies = new(128);
     private Animator? _animator;
     private float _shotPeriod;
     private float _damage;

@@ -6,7 +6,7 @@ public sealed class RadarTowerController : TowerBaseController
 {
     public RadarDronLevelInfo[] Levels = Array.Empty<RadarDronLevelInfo>();
     private CircleCollider2D? _collider;
-    private readonly HashSet<TowerBaseController> _towers = new();
+    private readonly HashSet<TowerBaseController> _towers = new(16);
     private Animator? _animator;
     private OnDronDestroyHandler? _onTowerDestroy;
 

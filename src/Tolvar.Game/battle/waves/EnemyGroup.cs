@@ -37,6 +37,7 @@ public sealed class EnemyGroup
         _currentTime = 0f;
         IsStarted = true;
         IsEnded = false;
+        _enemies.EnsureCapacity(Count); // the whole group, before the first launch
     }
 
     public void Process()

@@ -77,4 +77,39 @@ public class InputScriptTests
         Assert.Equal(["cloud.png", "paused.png"], captured.Select(c => c.Path));
         Assert.Contains(Log.Recent, l => l.Contains("line 6: skipped", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_shipped_tour_finds_every_button_and_wins_level_one()
+    {
+        // The tour in tools/ is how the battle screens are reviewed: a renamed button or a moved tile must
+        // show up here, not as a silently skipped step in a review.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", "level-01-tour.txt"));
+
+        var host = new HeadlessHost();
+        ContentCatalog.RegisterScenes(host.World.Scenes);
+        ContentCatalog.StartLanguages(host.World);
+        TowerSetup.Prepare(unlockAll: true, autoplay: false);
+        host.LoadScene(ContentCatalog.DefaultScene);
+        var shots = new List<string>();
+        var skipped = new List<string>();
+        Action<string> sink = line => { if (line.Contains("skipped", StringComparison.Ordinal)) skipped.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            host.World.Input.Source = new ScriptedInput(null, steps, () => host.World.Rendering.Screen.Height, shots.Add);
+            for (int i = 0; i < 20_000 && !host.World.App.QuitRequested; i++) host.Step();
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.True(host.World.App.QuitRequested, "the tour did not reach its end");
+        Assert.Empty(skipped);
+        Assert.Equal(steps.Count(s => s.Verb == "shot"), shots.Count);
+        Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
+    }
 }

@@ -10,8 +10,9 @@ public class InputScriptTests
 {
     [Theory]
     [InlineData("jump 3", "line 1", "\"jump\" is not a step")]
-    [InlineData("wait", "line 1", "expected \"wait FRAMES\"")]
+    [InlineData("wait", "line 1", "expected \"wait FRAMES or")]
     [InlineData("# a comment\n\nwait 0", "line 3", "is not a number of frames")]
+    [InlineData("wait -2s", "line 1", "is not a number of seconds")]
     [InlineData("at 10 ten", "line 1", "\"ten\" is not a pixel position")]
     [InlineData("drag 1 2 3 4 -5", "line 1", "is not a number of frames")]
     [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]
@@ -111,5 +112,6 @@ public class InputScriptTests
         Assert.Empty(skipped);
         Assert.Equal(steps.Count(s => s.Verb == "shot"), shots.Count);
         Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
+        Assert.True(host.World.Pools["Towers"].CreatedCount >= 3, "the two guns and the portal were not all placed");
     }
 }

@@ -7,6 +7,11 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 {
     public int Int(int i) => int.Parse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
     public float Float(int i) => float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>A wait written in game seconds ("2.5s"), or null for a wait in frames.</summary>
+    public float? GameSeconds =>
+        Verb == "wait" && Args.Count == 1 && Args[0].EndsWith('s')
+        && float.TryParse(Args[0].AsSpan(0, Args[0].Length - 1), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) ? s : null;
 }
 
 /// <summary>
@@ -14,6 +19,7 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 /// lines and <c>#</c> comments ignored.
 /// <code>
 /// wait 60                 frames to let pass
+/// wait 4.5s               seconds of game time to let pass (the same on every machine)
 /// at 800 450              tap a window pixel (from the top left, as in a screenshot)
 /// tile 4 2                tap the middle of the level's cell (column 4, row 2 from the bottom)
 /// ui NAME                 tap the middle of the active interface element called NAME
@@ -27,7 +33,7 @@ public static class InputScript
 {
     private static readonly Dictionary<string, (int Min, int Max, string Usage)> Verbs = new(StringComparer.Ordinal)
     {
-        ["wait"] = (1, 1, "wait FRAMES"),
+        ["wait"] = (1, 1, "wait FRAMES or wait SECONDSs"),
         ["at"] = (2, 2, "at X Y"),
         ["tile"] = (2, 2, "tile COLUMN ROW"),
         ["ui"] = (1, 1, "ui NAME"),
@@ -80,8 +86,12 @@ public static class InputScript
         switch (step.Verb)
         {
             case "wait":
-                if (!int.TryParse(step.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                    throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of frames (1 or more).");
+                if (step.GameSeconds is { } seconds)
+                {
+                    if (seconds <= 0f) throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of seconds above 0.");
+                }
+                else if (!int.TryParse(step.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of frames (1 or more) or of seconds (such as 2.5s).");
                 break;
             case "at" or "drag":
                 for (int a = 0; a < Math.Min(step.Args.Count, 4); a++)

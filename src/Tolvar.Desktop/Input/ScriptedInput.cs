@@ -18,6 +18,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Action<string> _capture;
     private int _index, _frame;
     private Vector2 _from, _to;
+    private float _waitStart;
 
     /// <param name="inner">The window's input, still read (the script adds to it).</param>
     /// <param name="screenHeight">The screen's height in the engine's pixels, to turn top-left positions round.</param>
@@ -46,7 +47,13 @@ public sealed class ScriptedInput : IInputSource
         switch (step.Verb)
         {
             case "wait":
-                if (++_frame >= step.Int(0)) Next();
+                if (step.GameSeconds is { } seconds)
+                {
+                    float now = World.Current?.Time.GameTime ?? 0f;
+                    if (_frame++ == 0) _waitStart = now;
+                    else if (now - _waitStart >= seconds) Next();
+                }
+                else if (++_frame >= step.Int(0)) Next();
                 return true;
             case "shot":
                 // The frame this poll starts is the one saved: the next step must wait for the one after.

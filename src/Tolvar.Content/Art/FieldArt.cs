@@ -50,6 +50,11 @@ public sealed class FieldArt : ArtSheet
         _ => Sheet.Find($"grass_{variant % GrassVariants}"),
     };
 
+    /// <summary>A road crossing water: the deck runs along <paramref name="joined"/> (<see cref="Left"/> | <see cref="Right"/>
+    /// or <see cref="Up"/> | <see cref="Down"/>) and the river under it flows on to the sides in <paramref name="water"/>
+    /// (always the two across the deck, and along it where the next cell is a bridge too).</summary>
+    public static Sprite Bridge(int joined, int water) => Sheet.Find($"bridge_{joined}_{water}");
+
     /// <summary>Whether a look's sprite depends on the sides it shares with its own kind.</summary>
     public static bool Joins(string look) => look is "road" or "water" or "cliff" or "sand" or "rocks";
 
@@ -155,6 +160,16 @@ public sealed class FieldArt : ArtSheet
             p.Add($"container_1x2_1{tail}", tall, new Vector2(0.5f, 0.75f));
             for (int part = 0; part < 4; part++)
                 p.Add($"container_2x2_{part}{tail}", yard, new Vector2((part % 2 + 0.5f) / 2f, (part / 2 + 0.5f) / 2f));
+        }
+        foreach (int deck in new[] { Left | Right, Up | Down })
+        {
+            // the river always runs on across the deck, and along it where the bridge goes on over water
+            int acrossDeck = (Up | Right | Down | Left) & ~deck;
+            foreach (int along in new[] { 0, deck & (Up | Left), deck & (Right | Down), deck })
+            {
+                int d = deck, water = acrossDeck | along;
+                p.Add($"bridge_{d}_{water}", () => BridgeImage(d, water), extrude: true);
+            }
         }
         p.Add("base", BaseImage);
         p.AddTo(b);
@@ -289,6 +304,38 @@ public sealed class FieldArt : ArtSheet
         int arms = parts.Count;
         parts.Add(arms == 1 ? Shape.Circle(new Vector2(c), hw) : Shape.RoundedRect(new Rect(c - hw, c - hw, 2 * hw, 2 * hw), arms == 0 ? 18f : 0f));
         return Shape.Union(parts.ToArray());
+    }
+
+    private static RasterImage BridgeImage(int joined, int water)
+    {
+        const float hw = 48f, c = Tile / 2f;
+        bool across = joined == (Left | Right);
+        // the river under it, then a concrete deck a little wider than the road, its shadow on the water
+        var img = Water(water, 0);
+        var deck = RoadShape(joined, hw + 8f);
+        img.DropShadow(deck, across ? new Vector2(0, 9) : new Vector2(9, 0), 6f, 0.45f);
+        img.Fill(deck, ConcreteDark);
+        img.Fill(RoadShape(joined, hw + 3f), Concrete);
+        var road = RoadShape(joined, hw - 2f);
+        img.Fill(road, Palette.AsphaltEdge);
+        var asphalt = road.Offset(-4f);
+        img.Fill(asphalt, Palette.Asphalt);
+        img.Speckles(new[] { Palette.Asphalt.Shade(0.88f), Palette.AsphaltEdge, Palette.Asphalt.Shade(1.06f) }, 60, 0.8f, 1.9f, 470 + joined, asphalt.Intersect(Inner));
+        // railings along both edges with a post every 32 px, and the centre marks of the road running on
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float o = c + side * (hw + 5f);
+            img.Fill(across ? Shape.Line(new Vector2(0, o), new Vector2(Tile, o), 3f) : Shape.Line(new Vector2(o, 0), new Vector2(o, Tile), 3f), ConcreteDark.Shade(0.8f));
+            for (int k = 0; k < 4; k++)
+            {
+                float t = 16 + 32 * k;
+                var post = across ? new Vector2(t, o) : new Vector2(o, t);
+                img.Fill(Shape.Circle(post, 3.2f), ConcreteDark.Shade(0.65f));
+            }
+        }
+        for (int k = 0; k < 4; k++)
+            img.Fill(across ? Shape.RoundedRect(new Rect(8 + 32 * k, c - 2.5f, 16, 5), 2f) : Shape.RoundedRect(new Rect(c - 2.5f, 8 + 32 * k, 5, 16), 2f), Palette.RoadMark);
+        return img;
     }
 
     private static RasterImage Road(int joined, int variant)

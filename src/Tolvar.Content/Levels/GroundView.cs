@@ -16,7 +16,7 @@ public static class GroundView
             for (int r = 0; r < level.Height; r++)
             {
                 var (look, joined, notches) = Picture(level, scenery, roadEnds, c, r);
-                var sprite = FieldArt.Ground(look, joined, FieldArt.Variant(c, r), notches);
+                var sprite = look == Bridge ? FieldArt.Bridge(joined, notches) : FieldArt.Ground(look, joined, FieldArt.Variant(c, r), notches);
                 var o = new SceneObject($"Ground_{c}_{r}", root);
                 o.Transform.Position = new Vector3(level.CellCenter(c, r), 0);
                 o.AddComponent<SpriteRenderer>(sr =>
@@ -27,13 +27,18 @@ public static class GroundView
             }
     }
 
-    /// <summary>What a cell's ground picture shows: its plain look, the sides it joins and its inner corners.</summary>
+    /// <summary>The look of a straight road cell with water on both its open sides: a bridge.</summary>
+    public const string Bridge = "bridge";
+
+    /// <summary>What a cell's ground picture shows: its plain look, the sides it joins and its inner corners (for a
+    /// bridge: the deck's sides, and the sides where the river under it runs on).</summary>
     public static (string Look, int Joined, int Notches) Picture(LevelData level, Scenery scenery, Dictionary<(int, int), int> roadEnds, int c, int r)
     {
         string look = PlainLook(scenery, level.Tiles[c, r]);
         if (!FieldArt.Joins(look)) return (look, 0, 0);
         int joined = Joined(level, scenery, c, r, look);
         if (look == "road" && roadEnds.TryGetValue((c, r), out var ends)) joined |= ends;
+        if (look == "road" && IsBridge(level, scenery, c, r, joined)) return (Bridge, joined, Joined(level, scenery, c, r, "water"));
         int notches = FieldArt.Notches(look) ? InnerCorners(level, scenery, c, r, look, joined) : 0;
         return (look, joined, notches);
     }
@@ -54,9 +59,39 @@ public static class GroundView
                 if (look is "water" or "cliff" or "rocks") joined |= bit;
                 continue;
             }
-            if (PlainLook(scenery, level.Tiles[nc, nr]) == look) joined |= bit;
+            if (Shows(level, scenery, nc, nr, look)) joined |= bit;
         }
         return joined;
+    }
+
+    /// <summary>Whether a neighbour continues <paramref name="look"/>: its own look, or, for water, a bridge the river runs under.</summary>
+    private static bool Shows(LevelData level, Scenery scenery, int c, int r, string look)
+    {
+        string other = PlainLook(scenery, level.Tiles[c, r]);
+        if (other == look) return true;
+        if (look != "water" || other != "road") return false;
+        int joined = RoadJoined(level, scenery, c, r);
+        return IsBridge(level, scenery, c, r, joined);
+    }
+
+    private static int RoadJoined(LevelData level, Scenery scenery, int c, int r)
+    {
+        int joined = 0;
+        foreach (var (bit, dc, dr) in Sides)
+            if (level.Inside(c + dc, r + dr) && PlainLook(scenery, level.Tiles[c + dc, r + dr]) == "road") joined |= bit;
+        return joined;
+    }
+
+    /// <summary>A straight road cell (left–right or up–down) with water on both of its other sides.</summary>
+    public static bool IsBridge(LevelData level, Scenery scenery, int c, int r, int joined)
+    {
+        bool Water(int x, int y) => level.Inside(x, y) && PlainLook(scenery, level.Tiles[x, y]) == "water";
+        return joined switch
+        {
+            FieldArt.Left | FieldArt.Right => Water(c, r + 1) && Water(c, r - 1),
+            FieldArt.Up | FieldArt.Down => Water(c + 1, r) && Water(c - 1, r),
+            _ => false,
+        };
     }
 
     /// <summary>The corners where both sides meet the cell's own look but the cell across the corner does not.</summary>
@@ -67,7 +102,7 @@ public static class GroundView
         {
             if ((open & bit) == 0) continue;
             int nc = c + dc, nr = r + dr;
-            bool same = level.Inside(nc, nr) ? PlainLook(scenery, level.Tiles[nc, nr]) == look : look is "water" or "rocks";
+            bool same = level.Inside(nc, nr) ? Shows(level, scenery, nc, nr, look) : look is "water" or "rocks";
             if (!same) notches |= bit;
         }
         return notches;

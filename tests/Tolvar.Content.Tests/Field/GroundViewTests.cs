@@ -45,4 +45,42 @@ public sealed class GroundViewTests
         Assert.Equal("rocks", GroundView.PlainLook(scenery, new TileData { Type = TileType.DistructiveLocked, Look = "rubble" }));
         Assert.Equal("grass", GroundView.PlainLook(scenery, new TileData { Type = TileType.Simple, Look = "grass", UnderContainer = true }));
     }
+
+    // A road crosses a river two cells wide at (2, 2) and (3, 2); further on it runs along the bank at (5, 2).
+    private const string River = """
+        {
+          "grid": [
+            "..~~...",
+            "..~~.~.",
+            "=======",
+            "..~~...",
+            "..~~..."
+          ],
+          "roads": [ { "cells": [[-1, 2], [7, 2]] } ],
+          "base": [6, 2],
+          "waves": [ { "groups": [ { "enemy": "Trooper", "count": 1 } ] } ]
+        }
+        """;
+
+    [Theory]
+    // cell, whether it is a bridge, and its water sides (for a bridge) or its joined sides
+    [InlineData(2, 2, true, FieldArt.Up | FieldArt.Down | FieldArt.Right)]
+    [InlineData(3, 2, true, FieldArt.Up | FieldArt.Down | FieldArt.Left)]
+    [InlineData(5, 2, false, FieldArt.Left | FieldArt.Right)]            // water on one side only: a road on the bank
+    [InlineData(2, 3, false, FieldArt.Up | FieldArt.Right | FieldArt.Down)] // the river runs on under the bridge
+    [InlineData(3, 1, false, FieldArt.Up | FieldArt.Left | FieldArt.Down)]
+    [InlineData(5, 3, false, 0)]                                          // a pond by the road does not flow into it
+    public void A_road_over_a_river_is_a_bridge_the_water_runs_under(int c, int r, bool bridge, int sides)
+    {
+        var level = LevelLoader.Parse("Level_98", "levels/Level_98.jsonc", River);
+        var (look, joined, extra) = GroundView.Picture(level, Scenery.Load(), GroundView.RoadEdges(level), c, r);
+        Assert.Equal(bridge, look == GroundView.Bridge);
+        if (bridge)
+        {
+            Assert.Equal(FieldArt.Left | FieldArt.Right, joined);
+            Assert.Equal(sides, extra);
+            Assert.NotNull(FieldArt.Bridge(joined, extra));
+        }
+        else Assert.Equal(sides, joined);
+    }
 }

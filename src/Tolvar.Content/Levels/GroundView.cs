@@ -38,7 +38,7 @@ public static class GroundView
         if (!FieldArt.Joins(look)) return (look, 0, 0);
         int joined = Joined(level, scenery, c, r, look);
         if (look == "road" && roadEnds.TryGetValue((c, r), out var ends)) joined |= ends;
-        if (look == "road" && IsBridge(level, scenery, c, r, joined)) return (Bridge, joined, Joined(level, scenery, c, r, "water"));
+        if (look == "road" && IsBridge(level, scenery, c, r, out int deck)) return (Bridge, deck, Joined(level, scenery, c, r, "water"));
         int notches = FieldArt.Notches(look) ? InnerCorners(level, scenery, c, r, look, joined) : 0;
         return (look, joined, notches);
     }
@@ -69,29 +69,17 @@ public static class GroundView
     {
         string other = PlainLook(scenery, level.Tiles[c, r]);
         if (other == look) return true;
-        if (look != "water" || other != "road") return false;
-        int joined = RoadJoined(level, scenery, c, r);
-        return IsBridge(level, scenery, c, r, joined);
+        return look == "water" && other == "road" && IsBridge(level, scenery, c, r, out _);
     }
 
-    private static int RoadJoined(LevelData level, Scenery scenery, int c, int r)
-    {
-        int joined = 0;
-        foreach (var (bit, dc, dr) in Sides)
-            if (level.Inside(c + dc, r + dr) && PlainLook(scenery, level.Tiles[c + dc, r + dr]) == "road") joined |= bit;
-        return joined;
-    }
-
-    /// <summary>A straight road cell (left–right or up–down) with water on both of its other sides.</summary>
-    public static bool IsBridge(LevelData level, Scenery scenery, int c, int r, int joined)
+    /// <summary>A road cell with water on both sides across it: a bridge whose deck runs along <paramref name="deck"/>.</summary>
+    public static bool IsBridge(LevelData level, Scenery scenery, int c, int r, out int deck)
     {
         bool Water(int x, int y) => level.Inside(x, y) && PlainLook(scenery, level.Tiles[x, y]) == "water";
-        return joined switch
-        {
-            FieldArt.Left | FieldArt.Right => Water(c, r + 1) && Water(c, r - 1),
-            FieldArt.Up | FieldArt.Down => Water(c + 1, r) && Water(c - 1, r),
-            _ => false,
-        };
+        deck = Water(c, r + 1) && Water(c, r - 1) ? FieldArt.Left | FieldArt.Right
+            : Water(c + 1, r) && Water(c - 1, r) ? FieldArt.Up | FieldArt.Down
+            : 0;
+        return deck != 0;
     }
 
     /// <summary>The corners where both sides meet the cell's own look but the cell across the corner does not.</summary>

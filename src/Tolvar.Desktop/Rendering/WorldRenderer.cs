@@ -116,8 +116,8 @@ internal sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter e, in WorldView view)
     {
-        var particles = e.Particles;
-        if (particles.IsEmpty) return;
+        e.GetParticles(out var older, out var newer);
+        if (older.IsEmpty) return;
         var sprite = e.Sprite;
         uint texId;
         UvRect uv;
@@ -134,6 +134,13 @@ internal sealed class WorldRenderer
             texId = _shapes.Id;
             uv = ShapeTexture.Dot;
         }
+        DrawParticles(e, older, texId, uv, aspect, view);
+        DrawParticles(e, newer, texId, uv, aspect, view);
+        Drawn++;
+    }
+
+    private void DrawParticles(ParticleEmitter e, ReadOnlySpan<ParticleEmitter.Particle> particles, uint texId, UvRect uv, float aspect, in WorldView view)
+    {
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -146,7 +153,6 @@ internal sealed class WorldRenderer
                 : new Vector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation));
             DrawQuad(texId, p.Position, turn, -hw, -hh, hw, hh, uv, Quads.ToRaylib(color), view);
         }
-        Drawn++;
     }
 
     private void DrawTrail(TrailRenderer trail, in WorldView view)

@@ -109,6 +109,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
         }
+        Collider2D.ForgetBodiesBelow(Owner); // a body above may have come or gone
         Owner.RefreshActiveInHierarchy();
     }
 

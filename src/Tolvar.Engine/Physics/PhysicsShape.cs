@@ -15,6 +15,18 @@ internal struct PhysicsShape
     public static PhysicsShape Of(Collider2D c)
     {
         var t = c.Transform;
+        if (c is CircleCollider2D round && t.Parent is null && c.Offset == Vector2.Zero)
+        {
+            // A circle on a root object (most movers and ranges): no parents to compose.
+            var at = t.LocalPosition;
+            var ls = t.LocalScale;
+            float radius = round.Radius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+            return new PhysicsShape
+            {
+                IsCircle = true, Center = new Vector2(at.X, at.Y), Radius = radius,
+                MinX = at.X - radius, MaxX = at.X + radius, MinY = at.Y - radius, MaxY = at.Y + radius,
+            };
+        }
         var scale = t.LossyScale;
         var s = new PhysicsShape { Center = c.WorldCenter };
         if (c is CircleCollider2D circle)

@@ -41,7 +41,12 @@ public sealed class ParticleEmitter : Renderer
         public float AngularVelocity;
         public Color Color;
         public float Lifetime;
+
+        /// <summary>Seconds lived. For <see cref="StillParticles"/> it is set when the particle is read.</summary>
         public float Age;
+
+        /// <summary>The emitter's clock at the particle's birth (<see cref="StillParticles"/> age by it).</summary>
+        public float BornAt;
     }
 
     public Sprite? Sprite;
@@ -86,8 +91,19 @@ public sealed class ParticleEmitter : Renderer
     /// </summary>
     public bool KeepParticlesWhenOff;
 
+    /// <summary>
+    /// Particles that lie where they fell and only fade (track marks, footprints): kept in a ring and aged by
+    /// the emitter's clock, so a frame costs nothing per particle. The oldest go first when the ring is full;
+    /// the start speed, gravity, damping and spin are not used. Lifetimes may differ: one that ends before an
+    /// older one stays stored, fully faded, until the older ones have gone.
+    /// </summary>
+    public bool StillParticles;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
+    private int _head; // still particles: where the oldest is stored
+    private float _clock;
+    internal int EmitterSlot = -1;
     private bool _playing;
     private float _timeDebt, _distanceDebt;
     private Vector2 _lastPosition;
@@ -95,7 +111,27 @@ public sealed class ParticleEmitter : Renderer
 
     public int ParticleCount => _count;
     public bool IsPlaying => _playing;
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>The stored particles, oldest first.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            // A wrapped ring is straightened for the reader (the renderer takes both parts instead).
+            if (_head + _count > _particles.Length) Straighten();
+            var span = _particles.AsSpan(_head, _count);
+            if (StillParticles) foreach (ref var p in span) p.Age = _clock - p.BornAt;
+            return span;
+        }
+    }
+
+    /// <summary>The stored particles, oldest first, in two parts (the second empty unless a ring has wrapped).</summary>
+    public void GetParticles(out ReadOnlySpan<Particle> older, out ReadOnlySpan<Particle> newer)
+    {
+        int first = Math.Min(_count, _particles.Length - _head);
+        older = _particles.AsSpan(_head, first);
+        newer = _particles.AsSpan(0, _count - first);
+    }
 
     /// <summary>The start lifetime (a single value; sets both ends of the range).</summary>
     public float StartLifetime
@@ -123,7 +159,7 @@ public sealed class ParticleEmitter : Renderer
         }
         base.EngineDisable();
         Owner.World!.Animation.UnregisterEmitter(this);
-        _count = 0;
+        Clear();
     }
 
     /// <summary>Switched off but still showing its last particles.</summary>
@@ -132,7 +168,7 @@ public sealed class ParticleEmitter : Renderer
     internal override void EngineDestroyed()
     {
         Orphaned = false;
-        _count = 0;
+        Clear();
         Owner.World?.Rendering.Unregister(this);
         Owner.World?.Animation.UnregisterEmitter(this);
     }
@@ -155,7 +191,11 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Stops emitting; living particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _head = 0;
+    }
 
     /// <summary>Emits <paramref name="count"/> particles with the emitter's start values.</summary>
     public void Emit(int count)
@@ -177,14 +217,8 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
     {
         if (MaxParticles <= 0) return;
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
-        if (_count >= MaxParticles)
-        {
-            // Full: the oldest particle makes room.
-            Array.Copy(_particles, 1, _particles, 0, _count - 1);
-            _count--;
-        }
-        ref var q = ref _particles[_count++];
+        if (_particles.Length < MaxParticles) Grow();
+        ref var q = ref StillParticles ? ref NextInRing() : ref NextInLine();
         var pos = origin;
         var dir = Vector2.Zero;
         switch (Shape)
@@ -217,21 +251,78 @@ public sealed class ParticleEmitter : Renderer
         q.Size = v.Size ?? rng.Range(StartSizeMin, StartSizeMax);
         q.Lifetime = MathF.Max(0.001f, v.Lifetime ?? rng.Range(StartLifetimeMin, StartLifetimeMax));
         q.Age = 0f;
+        q.BornAt = _clock;
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
         q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
     }
 
+    private void Grow()
+    {
+        Straighten();
+        Array.Resize(ref _particles, MaxParticles);
+    }
+
+    /// <summary>Turns the ring so the oldest particle is stored first.</summary>
+    private void Straighten()
+    {
+        if (_head == 0) return;
+        Array.Reverse(_particles, 0, _head);
+        Array.Reverse(_particles, _head, _particles.Length - _head);
+        Array.Reverse(_particles);
+        _head = 0;
+    }
+
+    private ref Particle NextInLine()
+    {
+        if (_count >= MaxParticles)
+        {
+            // Full: the oldest particle makes room.
+            Array.Copy(_particles, 1, _particles, 0, _count - 1);
+            _count--;
+        }
+        return ref _particles[_count++];
+    }
+
+    private ref Particle NextInRing()
+    {
+        int capacity = _particles.Length;
+        if (_count >= capacity)
+        {
+            // Full: the newest takes the oldest's place.
+            ref var oldest = ref _particles[_head];
+            _head = (_head + 1) % capacity;
+            return ref oldest;
+        }
+        return ref _particles[(_head + _count++) % capacity];
+    }
+
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
     public (Color Color, float Size) Appearance(in Particle p)
     {
-        float t = p.Age / p.Lifetime;
+        float age = StillParticles ? _clock - p.BornAt : p.Age;
+        float t = age / p.Lifetime;
         return (p.Color * Color.Lerp(Color.White, EndColor, t), p.Size * Mathf.LerpUnclamped(1f, EndSizeFactor, t));
     }
 
     internal void Simulate(float dt)
     {
-        if (dt > 0f)
+        if (dt > 0f) _clock += dt;
+        if (StillParticles)
+        {
+            // The oldest leave by time; nothing else about a still particle changes.
+            int capacity = _particles.Length;
+            while (_count > 0)
+            {
+                ref var oldest = ref _particles[_head];
+                if (_clock - oldest.BornAt < oldest.Lifetime) break;
+                oldest = default;
+                _head = _head + 1 == capacity ? 0 : _head + 1;
+                _count--;
+            }
+            if (_count == 0) _head = 0;
+        }
+        else if (dt > 0f)
         {
             int w = 0;
             float keep = Damping >= 1f ? 1f : MathF.Pow(MathF.Max(0f, Damping), dt);

@@ -10,11 +10,11 @@ namespace Tolvar.Bench;
 /// </summary>
 internal static class BattleBench
 {
-    public static void Run()
+    public static void Run(int[]? counts = null)
     {
         Console.WriteLine("battle step: enemies driving four serpentine roads (one physics step per frame)");
         Console.WriteLine("  enemies  us/step  bytes/step  us/enemy");
-        foreach (int count in new[] { 250, 500, 1000, 2000 })
+        foreach (int count in counts ?? new[] { 250, 500, 1000, 2000 })
         {
             var host = NewBattle(count);
             // Warm up for a minute of play: until the crowd has spread along the roads, the broad phase's

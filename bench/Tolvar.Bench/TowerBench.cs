@@ -14,11 +14,11 @@ internal static class TowerBench
 {
     public const int Guns = 150, Freezes = 20, Radars = 10;
 
-    public static void Run()
+    public static void Run(int[]? counts = null)
     {
         Console.WriteLine($"battle step with towers: {Guns} gun towers, {Freezes} freeze, {Radars} radar firing into the crowd");
         Console.WriteLine("  enemies  us/step  bytes/step  us/enemy  bullets made");
-        foreach (int count in new[] { 250, 500, 1000, 2000 })
+        foreach (int count in counts ?? new[] { 250, 500, 1000, 2000 })
         {
             var host = NewDefendedBattle(count);
             var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 15000, steps: 2000);

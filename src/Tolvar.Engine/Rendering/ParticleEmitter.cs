@@ -74,8 +74,20 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Fraction of velocity kept per second (1 = none lost).</summary>
     public float Damping = 1f;
 
-    public float RateOverTime;
-    public float RateOverDistance;
+    [Authored] private float _rateOverTime, _rateOverDistance;
+    [Authored] private bool _stillParticles;
+
+    public float RateOverTime
+    {
+        get => _rateOverTime;
+        set { _rateOverTime = value; UpdateFrames(); }
+    }
+
+    public float RateOverDistance
+    {
+        get => _rateOverDistance;
+        set { _rateOverDistance = value; UpdateFrames(); }
+    }
 
     /// <summary>Whether the emission (over time and distance) is on.</summary>
     public bool Emitting = true;
@@ -93,23 +105,38 @@ public sealed class ParticleEmitter : Renderer
 
     /// <summary>
     /// Particles that lie where they fell and only fade (track marks, footprints): kept in a ring and aged by
-    /// the emitter's clock, so a frame costs nothing per particle. The oldest go first when the ring is full;
-    /// the start speed, gravity, damping and spin are not used. Lifetimes may differ: one that ends before an
-    /// older one stays stored, fully faded, until the older ones have gone.
+    /// the game clock, so a frame costs nothing per particle, and an emitter that only emits when told (a
+    /// footfall) is not visited in frames at all: the oldest leave when the emitter is next used or read.
+    /// The oldest go first when the ring is full; the start speed, gravity, damping and spin are not used.
+    /// Lifetimes may differ: one that ends before an older one stays stored, fully faded, until the older
+    /// ones have gone.
     /// </summary>
-    public bool StillParticles;
+    public bool StillParticles
+    {
+        get => _stillParticles;
+        set { _stillParticles = value; UpdateFrames(); }
+    }
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private int _head; // still particles: where the oldest is stored
-    private float _clock;
+    private float _clock; // moving particles: the emitter's own game time
+    private TimeState? _time;
+    private bool _inWorld; // enabled, or switched off but still showing its last particles
     internal int EmitterSlot = -1;
     private bool _playing;
     private float _timeDebt, _distanceDebt;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    public int ParticleCount => _count;
+    public int ParticleCount
+    {
+        get
+        {
+            ExpireStill();
+            return _count;
+        }
+    }
     public bool IsPlaying => _playing;
 
     /// <summary>The stored particles, oldest first.</summary>
@@ -117,10 +144,15 @@ public sealed class ParticleEmitter : Renderer
     {
         get
         {
+            ExpireStill();
             // A wrapped ring is straightened for the reader (the renderer takes both parts instead).
             if (_head + _count > _particles.Length) Straighten();
             var span = _particles.AsSpan(_head, _count);
-            if (StillParticles) foreach (ref var p in span) p.Age = _clock - p.BornAt;
+            if (StillParticles)
+            {
+                float now = Now;
+                foreach (ref var p in span) p.Age = now - p.BornAt;
+            }
             return span;
         }
     }
@@ -128,6 +160,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>The stored particles, oldest first, in two parts (the second empty unless a ring has wrapped).</summary>
     public void GetParticles(out ReadOnlySpan<Particle> older, out ReadOnlySpan<Particle> newer)
     {
+        ExpireStill();
         int first = Math.Min(_count, _particles.Length - _head);
         older = _particles.AsSpan(_head, first);
         newer = _particles.AsSpan(0, _count - first);
@@ -144,22 +177,61 @@ public sealed class ParticleEmitter : Renderer
     {
         Orphaned = false;
         base.EngineEnable();
-        Owner.World!.Animation.RegisterEmitter(this);
+        _time = Owner.World!.Time;
+        _inWorld = true;
+        UpdateFrames();
         _hasLastPosition = false;
         if (PlayOnEnable) _playing = true;
     }
 
     internal override void EngineDisable()
     {
-        if (KeepParticlesWhenOff && _count > 0)
+        if (KeepParticlesWhenOff && ParticleCount > 0)
         {
             // Stay registered for simulation and drawing until the last particle is gone.
             Orphaned = true;
+            UpdateFrames();
             return;
         }
         base.EngineDisable();
-        Owner.World!.Animation.UnregisterEmitter(this);
+        _inWorld = false;
+        UpdateFrames();
         Clear();
+    }
+
+    /// <summary>
+    /// Whether the emitter needs a visit every frame: moving particles move, emission over time or distance
+    /// emits, an emitter that was switched off watches for its last particle. Still particles emitted only
+    /// when told need none.
+    /// </summary>
+    private bool NeedsFrames => _inWorld && (!_stillParticles || Orphaned || _rateOverTime > 0f || _rateOverDistance > 0f);
+
+    private void UpdateFrames()
+    {
+        var animation = Owner?.World?.Animation;
+        if (animation is null) return;
+        if (NeedsFrames) animation.RegisterEmitter(this);
+        else animation.UnregisterEmitter(this);
+    }
+
+    /// <summary>The clock still particles age by: the world's game time.</summary>
+    private float Now => _time?.GameTime ?? 0f;
+
+    /// <summary>Still particles whose time is over leave from the oldest end.</summary>
+    private void ExpireStill()
+    {
+        if (!_stillParticles || _count == 0) return;
+        float now = Now;
+        int capacity = _particles.Length;
+        while (_count > 0)
+        {
+            ref var oldest = ref _particles[_head];
+            if (now - oldest.BornAt < oldest.Lifetime) break;
+            oldest = default;
+            _head = _head + 1 == capacity ? 0 : _head + 1;
+            _count--;
+        }
+        if (_count == 0) _head = 0;
     }
 
     /// <summary>Switched off but still showing its last particles.</summary>
@@ -168,6 +240,7 @@ public sealed class ParticleEmitter : Renderer
     internal override void EngineDestroyed()
     {
         Orphaned = false;
+        _inWorld = false;
         Clear();
         Owner.World?.Rendering.Unregister(this);
         Owner.World?.Animation.UnregisterEmitter(this);
@@ -177,7 +250,12 @@ public sealed class ParticleEmitter : Renderer
     internal void EndOrphan()
     {
         Orphaned = false;
-        if (IsActiveAndEnabled) return;
+        if (IsActiveAndEnabled)
+        {
+            UpdateFrames();
+            return;
+        }
+        _inWorld = false;
         Owner.World?.Rendering.Unregister(this);
         Owner.World?.Animation.UnregisterEmitter(this);
     }
@@ -217,6 +295,7 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
     {
         if (MaxParticles <= 0) return;
+        ExpireStill();
         if (_particles.Length < MaxParticles) Grow();
         ref var q = ref StillParticles ? ref NextInRing() : ref NextInLine();
         var pos = origin;
@@ -251,7 +330,7 @@ public sealed class ParticleEmitter : Renderer
         q.Size = v.Size ?? rng.Range(StartSizeMin, StartSizeMax);
         q.Lifetime = MathF.Max(0.001f, v.Lifetime ?? rng.Range(StartLifetimeMin, StartLifetimeMax));
         q.Age = 0f;
-        q.BornAt = _clock;
+        q.BornAt = _stillParticles ? Now : _clock;
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
         q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
@@ -300,7 +379,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
     public (Color Color, float Size) Appearance(in Particle p)
     {
-        float age = StillParticles ? _clock - p.BornAt : p.Age;
+        float age = _stillParticles ? Now - p.BornAt : p.Age;
         float t = age / p.Lifetime;
         return (p.Color * Color.Lerp(Color.White, EndColor, t), p.Size * Mathf.LerpUnclamped(1f, EndSizeFactor, t));
     }
@@ -308,20 +387,7 @@ public sealed class ParticleEmitter : Renderer
     internal void Simulate(float dt)
     {
         if (dt > 0f) _clock += dt;
-        if (StillParticles)
-        {
-            // The oldest leave by time; nothing else about a still particle changes.
-            int capacity = _particles.Length;
-            while (_count > 0)
-            {
-                ref var oldest = ref _particles[_head];
-                if (_clock - oldest.BornAt < oldest.Lifetime) break;
-                oldest = default;
-                _head = _head + 1 == capacity ? 0 : _head + 1;
-                _count--;
-            }
-            if (_count == 0) _head = 0;
-        }
+        if (_stillParticles) ExpireStill(); // nothing else about a still particle changes
         else if (dt > 0f)
         {
             int w = 0;

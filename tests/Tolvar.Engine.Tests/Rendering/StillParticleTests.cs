@@ -74,6 +74,19 @@ public sealed class StillParticleTests
         Assert.Equal(0, world.Animation.EmitterCount);
     }
 
+    [Fact]
+    public void Only_emitters_with_work_in_every_frame_are_visited_in_frames()
+    {
+        var e = Marks(max: 8, life: 0.5f);
+        var animation = e.Owner.World!.Animation;
+        Assert.Equal(0, animation.EmitterCount); // footprints: emitted when told, aged by the clock
+        e.RateOverDistance = 4f;
+        Assert.Equal(1, animation.EmitterCount); // track marks: laid as the emitter moves
+        e.RateOverDistance = 0f;
+        e.StillParticles = false;
+        Assert.Equal(1, animation.EmitterCount); // moving particles move
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;

@@ -30,7 +30,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         _options = desktop;
         World.App.UrlOpener = new SystemUrlOpener();
-        if (desktop.FrameRateLimit is { } limit) World.App.TargetFrameRate = limit;
+        World.App.PlayerFrameRate = desktop.FrameRateLimit;
     }
 
     public bool IsOpen { get; private set; }

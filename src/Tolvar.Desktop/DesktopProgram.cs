@@ -40,6 +40,7 @@ public static class DesktopProgram
         Log.AddSink(console);
         try
         {
+            ArtCache.Start(CacheFolder.Resolve(options.CacheDirectory)); // the art paints while the boot and menu show
             Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
             ContentCatalog.RegisterScenes(host.World.Scenes);
             ContentCatalog.StartLanguages(host.World);

@@ -12,6 +12,9 @@ internal static class ProgramRunner
 
     private static readonly Lazy<string> ProgramPath = new(FindProgram);
 
+    /// <summary>The art cache of this test run: the first program run paints into it, the later ones read it.</summary>
+    public static readonly string TestCache = Path.Combine(Path.GetTempPath(), "tolvar-test-art-cache");
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
@@ -34,6 +37,7 @@ internal static class ProgramRunner
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
+        psi.Environment[Tolvar.Engine.CacheFolder.EnvironmentVariable] = TestCache; // never the player's cache
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
         var stdout = p.StandardOutput.ReadToEndAsync();

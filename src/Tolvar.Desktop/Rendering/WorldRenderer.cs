@@ -61,6 +61,27 @@ internal sealed class WorldRenderer
         _drawList.Clear();
     }
 
+    /// <summary>
+    /// Draws the static layers' pictures now, without showing anything, so a scene that has just been built
+    /// (behind its cover) does not spend its first frame on them.
+    /// </summary>
+    public void PrepareStatic(World world)
+    {
+        var layers = world.Rendering.Layers;
+        if (!layers.AnyStatic) return;
+        world.Rendering.CollectDrawList(_drawList);
+        int i = 0;
+        while (i < _drawList.Count)
+        {
+            int layer = layers.IndexOf(_drawList[i].SortingLayerName);
+            int end = i + 1;
+            while (end < _drawList.Count && layers.IndexOf(_drawList[end].SortingLayerName) == layer) end++;
+            if (layers.IsStatic(layer)) _static.Prepare(layer, _drawList, i, end);
+            i = end;
+        }
+        _drawList.Clear();
+    }
+
     internal void DrawOne(Renderer r, in WorldView view)
     {
         switch (r)

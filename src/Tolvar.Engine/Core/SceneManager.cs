@@ -94,8 +94,12 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>When the last scene began to be built (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long LastBuildStarted { get; private set; }
+
     private void Activate(SceneLoadOperation op)
     {
+        LastBuildStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var previous = World.Current;
         World.Current = _world;
         try

@@ -30,7 +30,15 @@ public static class DataFolder
 
     internal static string? Resolve(string? commandLineDir, Func<string, string?> getEnv, Platform platform)
     {
-        foreach (var (candidate, source) in Candidates(commandLineDir, getEnv, platform))
+        string? folder = CreateFirst(Candidates(commandLineDir, getEnv, platform), "data folder");
+        if (folder is null) Log.Write("No data folder could be made; preferences are kept in memory only.");
+        return folder;
+    }
+
+    /// <summary>The first of the folders that exists or can be made, as a full path; the others are logged.</summary>
+    internal static string? CreateFirst(IEnumerable<(string Path, string Source)> candidates, string what)
+    {
+        foreach (var (candidate, source) in candidates)
         {
             try
             {
@@ -40,10 +48,9 @@ public static class DataFolder
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Write($"Could not use the data folder {candidate} (from {source}): {e.Message}");
+                Log.Write($"Could not use the {what} {candidate} (from {source}): {e.Message}");
             }
         }
-        Log.Write("No data folder could be made; preferences are kept in memory only.");
         return null;
     }
 

@@ -1,26 +1,34 @@
 using Tolvar.Bench;
 
-// Plain harness: prints its figures. `dotnet run -c Release --project bench/Tolvar.Bench -- [physics|battle|field|towers|alloc|all] [counts...]`
+// Plain harness: prints its figures.
+//   dotnet run -c Release --project bench/Tolvar.Bench -- [all|physics|battle|towers|field|startup|alloc] [counts...]
+// `all` runs every benchmark and writes docs/performance.md; `profile towers|battle|physics N STEPS` runs one
+// scene for a sampling profiler; `alloc [towers|physics]` lists what a long run still allocates.
 var which = args.Length > 0 ? args[0] : "all";
 int[]? counts = args.Length > 1 && which is not ("profile" or "alloc") ? args.Skip(1).Select(int.Parse).ToArray() : null;
-if (which is "profile")
+switch (which)
 {
-    // profile towers|battle ENEMIES STEPS: a long steady run for a sampling profiler.
-    int n = int.Parse(args[2]), steps = int.Parse(args[3]);
-    if (args[1] == "physics")
+    case "all": Report.Run(); break;
+    case "physics": TriggerBench.Run(counts); break;
+    case "battle": BattleBench.Run(counts); break;
+    case "towers": TowerBench.Run(counts); break;
+    case "field": FieldBench.Run(); break;
+    case "startup": StartupBench.Run(); break;
+    case "alloc": AllocProbe.Run(args.Length > 1 ? args[1] : "towers"); break;
+    case "profile":
     {
-        TriggerBench.Profile(n, steps);
-        return;
+        int n = int.Parse(args[2]), steps = int.Parse(args[3]);
+        if (args[1] == "physics")
+        {
+            TriggerBench.Profile(n, steps);
+            break;
+        }
+        var host = args[1] == "towers" ? TowerBench.NewDefendedBattle(n) : BattleBench.NewBattle(n);
+        for (int i = 0; i < steps; i++) host.RunFrame(0.02f);
+        break;
     }
-    var host = args[1] == "towers" ? TowerBench.NewDefendedBattle(n) : BattleBench.NewBattle(n);
-    for (int i = 0; i < steps; i++) host.RunFrame(0.02f);
-    if (Environment.GetEnvironmentVariable("EMITTERS") == "1")
-        foreach (var g in host.World.FindAll<Tolvar.Engine.ParticleEmitter>().GroupBy(e => (e.Owner.Name, e.StillParticles, e.RateOverTime > 0, e.RateOverDistance > 0)))
-            Console.WriteLine($"{g.Key}: {g.Count()} emitters, {g.Sum(e => e.ParticleCount)} particles");
-    return;
+    default:
+        Console.Error.WriteLine($"bench: no benchmark \"{which}\" (all, physics, battle, towers, field, startup, alloc, profile)");
+        return 2;
 }
-if (which is "physics" or "all") TriggerBench.Run(counts);
-if (which is "battle" or "all") BattleBench.Run(counts);
-if (which is "field" or "all") FieldBench.Run();
-if (which is "towers" or "all") TowerBench.Run(counts);
-if (which is "alloc") AllocProbe.Run(args.Length > 1 ? args[1] : "towers");
+return 0;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Tolvar.Engine;
@@ -98,17 +97,10 @@ internal static class TriggerBench
 
     private static Side Time(Action step, Func<(long Enters, long Exits)> counts)
     {
-        for (int i = 0; i < WarmupSteps; i++) step();
-        var (enters0, exits0) = counts();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Steps; i++) step();
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        (long Enters, long Exits) start = default;
+        var (us, bytes) = Tolvar.Bench.Measure.Steps(step, WarmupSteps, Steps, afterWarmup: () => start = counts());
         var (enters, exits) = counts();
-        return new Side(sw.Elapsed.TotalMilliseconds * 1000.0 / Steps, bytes / (double)Steps, enters - enters0, exits - exits0);
+        return new Side(us, bytes, enters - start.Enters, exits - start.Exits);
     }
 
     // ------------------------------------------------------------------ ours

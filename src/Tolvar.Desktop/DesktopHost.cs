@@ -155,8 +155,9 @@ public sealed class DesktopHost : GameHost, IDisposable
         double build = Stopwatch.GetElapsedTime(World.Scenes.LastBuildStarted, _sceneBuilt).TotalSeconds;
         double open = Stopwatch.GetElapsedTime(World.Scenes.LastBuildStarted, shown).TotalSeconds;
         var (read, painted) = Tolvar.Content.ArtCache.Counts;
-        Log.Write($"Timing: {scene.Name} first drawn {sinceStart:0.000} s after the start; opened in {open:0.000} s "
-            + $"(built in {build:0.000} s, first frame {open - build:0.000} s); art so far: {read} sheets read from the cache, {painted} painted.");
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Timing: {scene.Name} first drawn {sinceStart:0.000} s after the start; opened in {open:0.000} s "
+            + $"(built in {build:0.000} s, first frame {open - build:0.000} s); art so far: {read} sheets read from the cache, {painted} painted."));
     }
 
     private void HandleWindowKeys()

@@ -16,18 +16,17 @@ internal static class Measure
     {
         for (int i = 0; i < warmup; i++) step();
         afterWarmup?.Invoke();
+        var blocks = new double[Blocks];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var blocks = new double[Blocks];
         int done = 0;
         for (int b = 0; b < Blocks; b++)
         {
             int n = b == Blocks - 1 ? steps - done : steps / Blocks;
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < n; i++) step();
-            sw.Stop();
-            blocks[b] = sw.Elapsed.TotalMilliseconds * 1000.0 / Math.Max(1, n);
+            blocks[b] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / Math.Max(1, n);
             done += n;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();

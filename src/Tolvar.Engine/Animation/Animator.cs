@@ -232,12 +232,8 @@ public sealed class Animator : Component
             _bindings = found;
         }
         var bindings = _bindings;
+        bool looping = clip.Loop;
         for (int i = 0; i < tracks.Count; i++)
-        {
-            ref var binding = ref bindings[i];
-            var target = binding.Target;
-            if (target is null || target.IsDestroyed) continue;
-            binding.Apply(tracks[i].Property, tracks[i].Evaluate(time));
-        }
+            bindings[i].Apply(tracks[i].Property, tracks[i].Evaluate(time), looping);
     }
 }

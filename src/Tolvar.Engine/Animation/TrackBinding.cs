@@ -11,10 +11,12 @@ internal struct TrackBinding
 {
     public SceneObject? Target;
     private Component? _component;
+    private bool _shown, _showSet;
 
     public void Bind(AnimProperty property)
     {
         _component = null;
+        _showSet = false;
         var target = Target;
         if (target is null) return;
         switch (property)
@@ -38,10 +40,20 @@ internal struct TrackBinding
         }
     }
 
-    public void Apply(AnimProperty property, float v)
+    /// <param name="looping">A looping clip's show-and-hide tracks (a track's two frames in turn) set their
+    /// object only when the value changes, so most frames do not touch it.</param>
+    public void Apply(AnimProperty property, float v, bool looping)
     {
+        if (property == AnimProperty.Active && looping)
+        {
+            bool show = v >= 0.5f;
+            if (_showSet && _shown == show) return;
+            _showSet = true;
+            _shown = show;
+        }
+        var target = Target;
+        if (target is null || target.IsDestroyed) return;
         if (_component is { IsDestroyed: true }) Bind(property);
-        var target = Target!;
         var t = target.Transform;
         switch (property)
         {

@@ -41,6 +41,13 @@ public sealed class PhysicsWorld
             if (Count > 0) Array.Clear(Items, 0, Count);
             Count = 0;
         }
+
+        /// <summary>Room for <paramref name="n"/> events, grown ahead of need so a busier step later does not allocate.</summary>
+        public void Reserve(int n)
+        {
+            if (Items is not null && Items.Length >= n) return;
+            Array.Resize(ref Items, Math.Max(256, Math.Max(n, (Items?.Length ?? 0) * 2)));
+        }
     }
 
     /// <summary>
@@ -155,6 +162,11 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         _stamp++;
+        // Every kept contact may stay, or end, in this step: twice the room, so a crowd that grows a little
+        // does not make the lists grow in the middle of a battle.
+        _stays.Reserve(2 * _contactCount);
+        _exits.Reserve(_contactCount);
+        _enters.Reserve(_contactCount);
         int all = _colliders.Count, n = 0;
         EnsureCapacity(all);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;

@@ -104,7 +104,7 @@ public sealed class ParticleEmitter : Renderer
     public bool KeepParticlesWhenOff;
 
     /// <summary>
-    /// Particles that lie where they fell and only fade (track marks, footprints): kept in a ring and aged by
+    /// Particles that lie where they fell and only fade (track marks, footprints): aged by
     /// the game clock, so a frame costs nothing per particle, and an emitter that only emits when told (a
     /// footfall) is not visited in frames at all: the oldest leave when the emitter is next used or read.
     /// The oldest go first when the ring is full; the start speed, gravity, damping and spin are not used.
@@ -119,7 +119,8 @@ public sealed class ParticleEmitter : Renderer
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
-    private int _head; // still particles: where the oldest is stored
+    private int _head; // where the oldest particle is stored
+    private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
     private float _clock; // moving particles: the emitter's own game time
     private TimeState? _time;
     private bool _inWorld; // enabled, or switched off but still showing its last particles
@@ -220,7 +221,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Still particles whose time is over leave from the oldest end.</summary>
     private void ExpireStill()
     {
-        if (!_stillParticles || _count == 0) return;
+        // The oldest's end is kept beside the ring: most frames end here without touching a particle.
+        if (!_stillParticles || _count == 0 || Now < _oldestEnds) return;
         float now = Now;
         int capacity = _particles.Length;
         while (_count > 0)
@@ -232,6 +234,7 @@ public sealed class ParticleEmitter : Renderer
             _count--;
         }
         if (_count == 0) _head = 0;
+        else _oldestEnds = _particles[_head].BornAt + _particles[_head].Lifetime;
     }
 
     /// <summary>Switched off but still showing its last particles.</summary>
@@ -297,7 +300,7 @@ public sealed class ParticleEmitter : Renderer
         if (MaxParticles <= 0) return;
         ExpireStill();
         if (_particles.Length < MaxParticles) Grow();
-        ref var q = ref StillParticles ? ref NextInRing() : ref NextInLine();
+        ref var q = ref NextInRing();
         var pos = origin;
         var dir = Vector2.Zero;
         switch (Shape)
@@ -352,28 +355,24 @@ public sealed class ParticleEmitter : Renderer
         _head = 0;
     }
 
-    private ref Particle NextInLine()
-    {
-        if (_count >= MaxParticles)
-        {
-            // Full: the oldest particle makes room.
-            Array.Copy(_particles, 1, _particles, 0, _count - 1);
-            _count--;
-        }
-        return ref _particles[_count++];
-    }
-
+    /// <summary>
+    /// The slot of a new particle. Particles are kept in a ring, oldest first from its head: when the emitter
+    /// is full the newest takes the oldest's place and nothing else moves.
+    /// </summary>
     private ref Particle NextInRing()
     {
         int capacity = _particles.Length;
-        if (_count >= capacity)
+        // When the new one is the oldest, or the oldest leaves, the oldest's end is looked at again.
+        if (_count == 0) _oldestEnds = float.NegativeInfinity;
+        while (_count >= MaxParticles || _count >= capacity)
         {
-            // Full: the newest takes the oldest's place.
-            ref var oldest = ref _particles[_head];
-            _head = (_head + 1) % capacity;
-            return ref oldest;
+            _particles[_head] = default;
+            _head = _head + 1 == capacity ? 0 : _head + 1;
+            _count--;
+            _oldestEnds = float.NegativeInfinity;
         }
-        return ref _particles[(_head + _count++) % capacity];
+        int slot = _head + _count++;
+        return ref _particles[slot >= capacity ? slot - capacity : slot];
     }
 
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
@@ -390,19 +389,25 @@ public sealed class ParticleEmitter : Renderer
         if (_stillParticles) ExpireStill(); // nothing else about a still particle changes
         else if (dt > 0f)
         {
-            int w = 0;
+            // Around the ring from the oldest, closing the gaps the ended ones leave.
+            int w = 0, capacity = _particles.Length;
             float keep = Damping >= 1f ? 1f : MathF.Pow(MathF.Max(0f, Damping), dt);
             for (int i = 0; i < _count; i++)
             {
-                var p = _particles[i];
+                int from = _head + i;
+                if (from >= capacity) from -= capacity;
+                var p = _particles[from];
                 p.Age += dt;
                 if (p.Age >= p.Lifetime) continue;
                 p.Velocity = (p.Velocity + Gravity * dt) * keep;
                 p.Position += p.Velocity * dt;
                 p.Rotation += p.AngularVelocity * dt;
-                _particles[w++] = p;
+                int to = _head + w++;
+                if (to >= capacity) to -= capacity;
+                _particles[to] = p;
             }
             _count = w;
+            if (_count == 0) _head = 0;
         }
         if (Orphaned)
         {

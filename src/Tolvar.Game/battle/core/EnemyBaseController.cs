@@ -257,14 +257,14 @@ public abstract class EnemyBaseController : DistructableObject
 
     public void AddSlowDown(string id, float value)
     {
-        _activeRangeMods ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _activeRangeMods ??= new Dictionary<string, float>(4, StringComparer.Ordinal); // room for overlapping freeze fields
         _activeRangeMods.TryAdd(id, value);
         RecomputeSpeed();
     }
 
     public void RemoveSlowDown(string id)
     {
-        _activeRangeMods ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _activeRangeMods ??= new Dictionary<string, float>(4, StringComparer.Ordinal); // room for overlapping freeze fields
         if (_activeRangeMods.Remove(id)) RecomputeSpeed();
     }
 

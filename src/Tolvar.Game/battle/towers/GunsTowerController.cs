@@ -27,7 +27,7 @@ public sealed class GunsTowerController : TowerBaseController
     private CircleCollider2D? _rangeCollider;
     private float _lastShot;
     // Sized for a column in range, so a crowded step does not grow it (and allocate) mid-battle.
-    private readonly List<EnemyBaseController> _enemies = new(128);
+    private readonly List<EnemyBaseController> _enemies = new(512); // a crowd of thousands packs hundreds into a long range
     private Animator? _animator;
     private float _shotPeriod;
     private float _damage;

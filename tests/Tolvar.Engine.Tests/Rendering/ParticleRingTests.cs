@@ -2,8 +2,8 @@ using Tolvar.Engine;
 
 namespace Tolvar.Engine.Tests.Rendering;
 
-/// <summary>Marks and footprints: particles that lie still in a ring and leave by time.</summary>
-public sealed class StillParticleTests
+/// <summary>Particles kept in a ring: a full emitter drops its oldest, moving ones move, marks lie still and leave by time.</summary>
+public sealed class ParticleRingTests
 {
     private HeadlessHost _host = null!;
 
@@ -85,6 +85,23 @@ public sealed class StillParticleTests
         e.RateOverDistance = 0f;
         e.StillParticles = false;
         Assert.Equal(1, animation.EmitterCount); // moving particles move
+    }
+
+    [Fact]
+    public void Moving_particles_in_a_full_ring_keep_their_order_and_move_on()
+    {
+        var e = Marks(max: 3, life: 10f);
+        e.StillParticles = false;
+        for (int i = 0; i < 5; i++)
+        {
+            e.StartRotation = i;
+            e.Emit(new EmitParams { Velocity = new System.Numerics.Vector2(1f, 0f) }, 1);
+        }
+        Frames(2);
+        var particles = e.Particles.ToArray();
+        Assert.Equal(new float[] { 2, 3, 4 }, particles.Select(p => p.Rotation));
+        Assert.All(particles, p => Assert.Equal(0.2f, p.Position.X, 4));
+        Assert.All(particles, p => Assert.Equal(0.2f, p.Age, 4));
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

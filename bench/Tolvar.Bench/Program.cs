@@ -23,24 +23,10 @@ switch (which)
             TriggerBench.Profile(n, steps);
             break;
         }
+        long before = GC.GetTotalMemory(true);
         var host = args[1] == "towers" ? TowerBench.NewDefendedBattle(n) : BattleBench.NewBattle(n);
         for (int i = 0; i < steps; i++) host.RunFrame(0.02f);
-        break;
-    }
-    case "allocsteps":
-    {
-        var host = TowerBench.NewDefendedBattle(1000);
-        for (int i = 0; i < 14000; i++) host.RunFrame(0.02f);
-        foreach (var name in new[] { "Bullets", "Explosions" })
-            foreach (var t in host.World.Pools[name].Templates.ToList()) host.World.Pools[name].Reserve(t, 32);
-        for (int i = 0; i < 1000; i++) host.RunFrame(0.02f);
-        for (int i = 0; i < 3000; i++)
-        {
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame(0.02f);
-            long d = GC.GetAllocatedBytesForCurrentThread() - b;
-            if (d > 0) Console.WriteLine($"step {i}: {d} bytes; bullets made {host.World.Pools["Bullets"].CreatedCount}, blasts {host.World.Pools["Explosions"].CreatedCount}, contacts {host.World.Physics.ContactCount}");
-        }
+        Console.WriteLine($"{steps} steps of {n} enemies; {(GC.GetTotalMemory(true) - before) / 1e6:0.0} MB held");
         break;
     }
     default:

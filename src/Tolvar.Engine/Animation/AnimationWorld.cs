@@ -50,7 +50,7 @@ public sealed class AnimationWorld
         {
             var a = _animatorSnapshot[i];
             _animatorSnapshot[i] = null!;
-            if (a.IsActiveAndEnabled) a.Advance(game, real);
+            if (a.EnableCalled) a.Advance(game, real); // registered while enabled on an active object
         }
 
         for (int i = _emitters.Count - 1; i >= 0; i--)

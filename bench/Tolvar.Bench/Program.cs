@@ -5,7 +5,7 @@ using Tolvar.Bench;
 // `all` runs every benchmark and writes docs/performance.md; `profile towers|battle|physics N STEPS` runs one
 // scene for a sampling profiler; `alloc [towers|physics]` lists what a long run still allocates.
 var which = args.Length > 0 ? args[0] : "all";
-int[]? counts = args.Length > 1 && which is not ("profile" or "alloc") ? args.Skip(1).Select(int.Parse).ToArray() : null;
+int[]? counts = args.Length > 1 && which is not ("profile" or "alloc" or "row") ? args.Skip(1).Select(int.Parse).ToArray() : null;
 switch (which)
 {
     case "all": Report.Run(); break;
@@ -14,6 +14,7 @@ switch (which)
     case "towers": TowerBench.Run(counts); break;
     case "field": FieldBench.Run(); break;
     case "startup": StartupBench.Run(); break;
+    case "row": Isolated.PrintRow(args[1], int.Parse(args[2])); break;
     case "alloc": AllocProbe.Run(args.Length > 1 ? args[1] : "towers"); break;
     case "profile":
     {

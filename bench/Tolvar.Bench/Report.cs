@@ -22,9 +22,10 @@ internal static class Report
         var started = DateTime.Now;
         var triggers = TriggerBench.Measure(TriggerBench.MoverCounts);
         TriggerBench.Print(triggers);
-        var battle = BattleBench.Measure(Crowds);
+        // Each crowd in a process of its own, as it would be measured alone.
+        var battle = Crowds.Select(Isolated.Battle).ToList();
         BattleBench.Print(battle);
-        var towers = TowerBench.Measure(Crowds);
+        var towers = Crowds.Select(Isolated.Towers).ToList();
         TowerBench.Print(towers);
         var startup = StartupBench.Measure(warmRuns: 3);
         StartupBench.Print(startup);
@@ -104,7 +105,8 @@ internal static class Report
         sb.AppendLine("# Performance");
         sb.AppendLine();
         sb.AppendLine("Written by `dotnet run -c Release --project bench/Tolvar.Bench -- all`, which runs every benchmark once and");
-        sb.AppendLine("prints this table. Each step figure is the middle of three equal blocks of measured steps, so a block that");
+        sb.AppendLine("prints this table. Each battle crowd is measured in a process of its own. Each step figure is the middle of");
+        sb.AppendLine("three equal blocks of measured steps, so a block that");
         sb.AppendLine("another program on the machine slowed down does not move it; the machine is shared, so figures move");
         sb.AppendLine("from run to run by a fifth or more.");
         sb.AppendLine();

@@ -7,7 +7,7 @@ internal sealed class Plot
 {
     public sealed record Series(string Name, Color Color, IReadOnlyList<(double X, double Y)> Points);
 
-    private const int Width = 960, Height = 560, Left = 90, Right = 30, Top = 60, Bottom = 70, Text = 2;
+    private const int Width = 960, Height = 560, Left = 90, Right = 30, Top = 64, Bottom = 70, Text = 2;
     private static readonly Color Paper = Color.FromHex("#FFFFFF"), Ink = Color.FromHex("#1F2933"), Grid = Color.FromHex("#E4E7EB");
 
     public static void Write(string path, string title, string xLabel, string yLabel, IReadOnlyList<Series> series)
@@ -28,19 +28,23 @@ internal sealed class Plot
             var (w, _) = BitmapFont.Measure(label, Text);
             BitmapFont.Draw(image, label, Left - 10 - w, Py(y) - 7, Ink, Text);
         }
+        int labelsEnd = int.MinValue;
         foreach (var x in series[0].Points.Select(p => p.X))
         {
             Line(image, Px(x), Top + plotH, Px(x), Top + plotH + 6, Ink, 1);
             string label = x.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
             var (w, _) = BitmapFont.Measure(label, Text);
-            BitmapFont.Draw(image, label, Px(x) - w / 2, Top + plotH + 12, Ink, Text);
+            int left = Px(x) - w / 2;
+            if (left < labelsEnd + 8) continue; // too close to the last label to read
+            BitmapFont.Draw(image, label, left, Top + plotH + 12, Ink, Text);
+            labelsEnd = left + w;
         }
         Line(image, Left, Top, Left, Top + plotH, Ink, 2);
         Line(image, Left, Top + plotH, Left + plotW, Top + plotH, Ink, 2);
-        BitmapFont.Draw(image, title, Left, 18, Ink, Text);
+        BitmapFont.Draw(image, title, Left, 10, Ink, Text);
         var (xw, _) = BitmapFont.Measure(xLabel, Text);
         BitmapFont.Draw(image, xLabel, Left + (plotW - xw) / 2, Height - 28, Ink, Text);
-        BitmapFont.Draw(image, yLabel, 10, Top - 26, Ink, Text);
+        BitmapFont.Draw(image, yLabel, 10, Top - 22, Ink, Text);
 
         int legendY = Top + 10;
         foreach (var s in series)

@@ -118,6 +118,12 @@ internal static class Report
         sb.AppendLine("A level's opening is the time from the start of its build, behind the opaque cover, to the end of its");
         sb.AppendLine("first drawn frame: the time the cover stands still. The cover's fades (0.35 s each, authored) come on top.");
         sb.AppendLine();
+        sb.AppendLine("Where the start-up goes: the runtime, the command line and the world take about 0.2 s, opening the window");
+        sb.AppendLine("about as much again under Xvfb's software renderer, and the boot scene then fades its cover in for 0.35 s");
+        sb.AppendLine("(authored) before the menu is built under it. Step costs grow faster than the crowd from about 2,000");
+        sb.AppendLine("enemies on, where a frame's objects no longer fit the processor's caches (each enemy is a small tree of");
+        sb.AppendLine("objects: its unit, looks, legs or tracks, marks and bar).");
+        sb.AppendLine();
         sb.AppendLine($"![Step cost against the crowd]({plot})");
         sb.AppendLine();
         sb.AppendLine("## Battle steps");

@@ -53,6 +53,7 @@ public static class DesktopProgram
             }
             if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
             TowerSetup.Prepare(options.UnlockAll, options.Autoplay);
+            UITestInitializer.Requested = options.DebugCompleteLevels;
 
             if (host is DesktopHost desktop)
             {

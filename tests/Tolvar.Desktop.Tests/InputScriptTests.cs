@@ -80,20 +80,36 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void The_shipped_tour_finds_every_button_and_wins_level_one()
+    public void The_shipped_battle_tour_finds_every_button_and_wins_level_one()
     {
-        // The tour in tools/ is how the battle screens are reviewed: a renamed button or a moved tile must
-        // show up here, not as a silently skipped step in a review.
+        // The tours in tools/ are how the screens are reviewed: a renamed button or a moved tile must show up
+        // here, not as a silently skipped step in a review.
+        var host = PlayTour("level-01-tour.txt", "Level_01", unlockAll: true);
+        Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
+        Assert.True(host.World.Pools["Towers"].CreatedCount >= 3, "the two guns and the portal were not all placed");
+        Assert.Equal("MapScreen", host.World.FindFirst<UIMenuController>()!.CurrentScreen);
+    }
+
+    [Fact]
+    public void The_shipped_menu_tour_finds_every_screen_and_control()
+    {
+        var host = PlayTour("menu-tour.txt", ContentCatalog.DefaultScene, unlockAll: false);
+        Assert.Equal(LevelStates.Opened, ProgressManager.Instance.GetLevelState("Level_01"));
+        Assert.Equal("de", host.World.Localization.CurrentLanguage);
+    }
+
+    private static HeadlessHost PlayTour(string file, string scene, bool unlockAll)
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", "level-01-tour.txt"));
+        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", file));
 
         var host = new HeadlessHost();
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
-        TowerSetup.Prepare(unlockAll: true, autoplay: false);
-        host.LoadScene(ContentCatalog.DefaultScene);
+        TowerSetup.Prepare(unlockAll, autoplay: false);
+        host.LoadScene(scene);
         var shots = new List<string>();
         var skipped = new List<string>();
         Action<string> sink = line => { if (line.Contains("skipped", StringComparison.Ordinal)) skipped.Add(line); };
@@ -111,7 +127,6 @@ public class InputScriptTests
         Assert.True(host.World.App.QuitRequested, "the tour did not reach its end");
         Assert.Empty(skipped);
         Assert.Equal(steps.Count(s => s.Verb == "shot"), shots.Count);
-        Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
-        Assert.True(host.World.Pools["Towers"].CreatedCount >= 3, "the two guns and the portal were not all placed");
+        return host;
     }
 }

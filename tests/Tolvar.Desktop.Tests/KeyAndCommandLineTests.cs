@@ -34,6 +34,7 @@ public class KeyMapTests
     [InlineData(RlKey.F11, Key.F11)]
     [InlineData(RlKey.Escape, Key.Escape)]
     [InlineData(RlKey.RightAlt, Key.RightAlt)]
+    [InlineData(RlKey.PageDown, Key.PageDown)]
     [InlineData(RlKey.CapsLock, Key.None)]
     public void Physical_keys_press_the_game_keys_a_player_expects(RlKey physical, Key expected) =>
         Assert.Equal(expected, KeyMap.GameKey(physical));
@@ -71,6 +72,8 @@ public class CommandLineTests
         Assert.True(Parse("--headless", "--frames", "5").Result.Options!.Headless);
         Assert.Equal("sheet.png", Parse("--sprite-sheet", "sheet.png").Result.Options!.SpriteSheet);
         Assert.Equal(WindowMode.Windowed, Parse("--windowed").Result.Options!.WindowMode);
+        Assert.True(Parse("--debug-complete-levels").Result.Options!.DebugCompleteLevels);
+        Assert.False(Parse().Result.Options!.DebugCompleteLevels);
     }
 
     [Theory]

@@ -30,6 +30,9 @@ public sealed class Autoplayer : Component
     public string LevelName = string.Empty;
     public bool QuitAtEnd = true;
 
+    /// <summary>Whether the result line goes to the log (the menu's backdrop plays without a word).</summary>
+    public bool Report = true;
+
     /// <summary>The line printed at the end, once there is one.</summary>
     public string? Result { get; private set; }
 
@@ -84,7 +87,7 @@ public sealed class Autoplayer : Component
     {
         if (Result is not null) return;
         Result = line;
-        Log.Write(line);
+        if (Report) Log.Write(line);
         if (QuitAtEnd) Owner.World?.App.Quit();
     }
 

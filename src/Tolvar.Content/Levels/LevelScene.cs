@@ -16,7 +16,9 @@ public static class LevelScene
         }
     }
 
-    public static void Build(LevelData level)
+    /// <param name="backdrop">For the menu's backdrop: the level plays itself, silent, without its interface or
+    /// match control (nothing is saved), under a camera that drifts over it.</param>
+    public static void Build(LevelData level, bool backdrop = false)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         BattleLayers.Configure(world);
@@ -33,7 +35,8 @@ public static class LevelScene
             s.RightAnchor = level.RightAnchor;
         });
 
-        BuildCamera(level);
+        if (backdrop) MenuBackdrop.BuildCamera(level);
+        else BuildCamera(level);
         FieldBuilder.Build(level);
 
         var roads = new List<PathController>();
@@ -58,9 +61,12 @@ public static class LevelScene
         });
 
         Effects.Build();
-        var audio = new SceneObject("Audio");
-        var source = audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
+        if (!backdrop)
+        {
+            var audio = new SceneObject("Audio");
+            var source = audio.AddComponent<AudioSource>();
+            audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
+        }
 
         var baseObj = new SceneObject("Base") { Layer = BattleLayers.Base };
         baseObj.Transform.Position = new Vector3(level.BasePosition, 0);
@@ -68,14 +74,15 @@ public static class LevelScene
         baseObj.AddComponent<BaseController>();
         BaseLook.Attach(baseObj, level);
 
-        TowerSetup.Build(level);
+        var placer = TowerSetup.Build(level, attachRequestedAutoplayer: !backdrop);
+        if (backdrop) MenuBackdrop.AttachPlayer(level, placer);
 
-        var hud = BattleHud.Build();
+        var hud = backdrop ? null : BattleHud.Build();
         var scenario = new SceneObject("Scenario");
         scenario.AddComponent<ScenarioController>(s =>
         {
-            s.WaveTextController = hud.Banner;
-            s.WavesInfo = hud.WaveCounter;
+            s.WaveTextController = hud?.Banner;
+            s.WavesInfo = hud?.WaveCounter;
             foreach (var w in level.Waves)
             {
                 var wave = new EnemyWave

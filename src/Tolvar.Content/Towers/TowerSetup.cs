@@ -20,13 +20,15 @@ public static class TowerSetup
         Autoplayer.Requested = autoplay;
     }
 
-    public static TowerPlacingController Build(LevelData level)
+    /// <param name="attachRequestedAutoplayer">Whether --autoplay's player takes this level (not the menu's backdrop).</param>
+    public static TowerPlacingController Build(LevelData level, bool attachRequestedAutoplayer = true)
     {
         ArgumentNullException.ThrowIfNull(level);
         var data = TowerData.All;
         TowerProgress.GrantOwned(data);
-        // A level opened straight from the command line (not from the map) allows every tower level.
-        if (GameProcessManager.AllowedUpgrades.Count == 0)
+        // Until a level is launched from the map (a level opened straight from the command line, or the menu's
+        // backdrop before any launch) every tower level is allowed; a launch sets the level's own list.
+        if (!UILevelDescriptionController.LevelLaunched && GameProcessManager.AllowedUpgrades.Count == 0)
             foreach (var u in data.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
 
         ConfigurePools();
@@ -43,7 +45,7 @@ public static class TowerSetup
             t.MineTower = TowerTemplates.Create(TowerType.Mine, data);
             t.TeleportTower = TowerTemplates.Create(TowerType.Teleport, data);
         });
-        if (Autoplayer.Requested) Autoplayer.Attach(level, p);
+        if (attachRequestedAutoplayer && Autoplayer.Requested) Autoplayer.Attach(level, p);
         return p;
     }
 }

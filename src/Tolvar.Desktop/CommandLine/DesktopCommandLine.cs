@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public bool UnlockAll { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Marks every campaign level completed with three stars when the menu opens (for trying the map).</summary>
+    public bool DebugCompleteLevels { get; init; }
+
     /// <summary>Steps played as if by a player (see <see cref="InputScript"/>), read from --input-script.</summary>
     public IReadOnlyList<ScriptStep>? InputScript { get; init; }
 
@@ -57,7 +60,11 @@ public static class DesktopCommandLine
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (borderless)" };
         var size = new Option<string?>("--size") { Description = $"Window size, at least {MinWidth}x{MinHeight} (default {DefaultWidth}x{DefaultHeight})", HelpName = "WxH" };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene first", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open this scene first; a level opened so allows every tower level the hangar has (from the map, only the level's own)",
+            HelpName = "NAME",
+        };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG here", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window or sound: run the game loop as fast as it goes" };
@@ -67,10 +74,11 @@ public static class DesktopCommandLine
         var unlockAll = new Option<bool>("--unlock-all") { Description = "Mark every hangar upgrade as bought (for trying levels before the hangar)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the level; prints the result and quits at its end" };
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
+        var completeLevels = new Option<bool>("--debug-complete-levels") { Description = "For trying the map: mark every campaign level completed with three stars" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, script })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -101,6 +109,7 @@ public static class DesktopCommandLine
                 FrameRateLimit = result.GetValue(fps),
                 UnlockAll = result.GetValue(unlockAll),
                 Autoplay = result.GetValue(autoplay),
+                DebugCompleteLevels = result.GetValue(completeLevels),
             };
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) errors.Add("--windowed and --fullscreen cannot be used together.");
             if (result.GetValue(size) is { } s)

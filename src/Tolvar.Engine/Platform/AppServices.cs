@@ -5,7 +5,8 @@ namespace Tolvar.Engine;
 /// <summary>Opens web pages in the system browser; the desktop's own, or a recorder in tests.</summary>
 public interface IUrlOpener
 {
-    void Open(Uri uri);
+    /// <summary>Opens the page; false when it could not be (no browser, no opener program).</summary>
+    bool Open(Uri uri);
 }
 
 /// <summary>
@@ -14,7 +15,7 @@ public interface IUrlOpener
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(Uri uri)
+    public bool Open(Uri uri)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
         if (OperatingSystem.IsWindows())
@@ -28,10 +29,12 @@ public sealed class SystemUrlOpener : IUrlOpener
         try
         {
             using var p = Process.Start(psi);
+            return p is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Write($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }
@@ -40,7 +43,15 @@ public sealed class SystemUrlOpener : IUrlOpener
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public readonly List<Uri> Opened = new();
-    public void Open(Uri uri) => Opened.Add(uri);
+
+    /// <summary>What <see cref="Open"/> answers: a test sets it to false to stand for a machine without a browser.</summary>
+    public bool Succeeds { get; set; } = true;
+
+    public bool Open(Uri uri)
+    {
+        Opened.Add(uri);
+        return Succeeds;
+    }
 }
 
 /// <summary>
@@ -94,7 +105,8 @@ public sealed class AppServices
         return path;
     }
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
+    /// <summary>Opens an http or https address in the browser; anything else is refused and logged. False when
+    /// the address was refused or the page could not be opened.</summary>
     public bool OpenUrl(string? address)
     {
         if (!TryParseWebAddress(address, out var uri))
@@ -102,8 +114,7 @@ public sealed class AppServices
             Log.Write($"Refused to open \"{address}\": only http and https addresses are opened.");
             return false;
         }
-        UrlOpener.Open(uri);
-        return true;
+        return UrlOpener.Open(uri);
     }
 
     public static bool TryParseWebAddress(string? address, out Uri uri)

@@ -25,7 +25,7 @@ public static class LevelPanel
 
         var panel = Ui.Panel(root, "Panel", new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(Width, Canvas.ReferenceHeight - 2 * Margin), new Vector2(1, 0.5f));
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);
-        var number = Ui.LabelAt(panel, "LevelNumber", string.Empty, 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(Width - 220, 56));
+        var number = Ui.LabelAt(panel, "LevelNumber", string.Empty, 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(Width - 120, 56));
         var title = Ui.LabelAt(panel, "Title", string.Empty, 64, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(Width - 120, 84), bold: true);
         title.Wrap = false;
 

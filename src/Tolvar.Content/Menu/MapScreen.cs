@@ -87,8 +87,8 @@ public static class MapScreen
         // Open on the page of the furthest level the player can play.
         scroll._currentPosition = FurthestOpenPage(map);
 
-        var left = Ui.IconButton(screen, "ScrollLeft", MapArt.Get("arrow_left"), new Vector2(0, 0.5f), new Vector2(90, -30), new Vector2(130, 130));
-        var right = Ui.IconButton(screen, "ScrollRight", MapArt.Get("arrow_right"), new Vector2(1, 0.5f), new Vector2(-90, -30), new Vector2(130, 130));
+        var left = Ui.IconButton(screen, "ScrollLeft", MapArt.Get("arrow_left"), new Vector2(0, 0.5f), new Vector2(75, -30), new Vector2(120, 120));
+        var right = Ui.IconButton(screen, "ScrollRight", MapArt.Get("arrow_right"), new Vector2(1, 0.5f), new Vector2(-75, -30), new Vector2(120, 120));
         left.Click += scroll.ScrollLeft;
         right.Click += scroll.ScrollRight;
         scroll.LeftArrow = left;
@@ -97,8 +97,9 @@ public static class MapScreen
         scroll.Toggles = PageDots(screen, map.Pages.Count);
 
         // The title bar.
-        var title = Ui.LabelAt(screen, "Title", string.Empty, 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1300, 110), bold: true);
+        var title = Ui.LabelAt(screen, "Title", string.Empty, 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1100, 110), bold: true);
         title.Shadow = true;
+        title.Wrap = false;
         screen.AddComponent<MapActTitle>(t =>
         {
             t.Label = title;
@@ -107,7 +108,8 @@ public static class MapScreen
         });
         MenuUi.BackButton(screen, menu);
         MenuUi.FundsChip(screen, "Funds", new Vector2(1, 1), new Vector2(-50, -45), new Vector2(1, 1));
-        var hangar = MenuUi.Button(screen, "HangarButton", "MENU_HANGAR", new Vector2(1, 1), new Vector2(-440, -45), new Vector2(330, 110), pivot: new Vector2(1, 1));
+        // The hangar at the bottom right, clear of the act's title on a narrow window.
+        var hangar = MenuUi.Button(screen, "HangarButton", "MENU_HANGAR", new Vector2(1, 0), new Vector2(-50, 15), new Vector2(360, 100), pivot: new Vector2(1, 0));
         hangar.Click += () => menu.SwitchToScreen(MenuSlots.HangarName);
         return new Parts(screen, scroll, buttons);
     }

@@ -30,6 +30,7 @@ public static class MenuSlots
         var screen = MenuUi.Screen(canvas, SettingsName, new Color(0, 0, 0, 0.6f));
         var panel = Ui.Panel(screen, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 760), new Vector2(0.5f, 0.5f));
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);
+        panel.AddComponent<UIPanelResizer>();
         MenuUi.Label(panel, "Title", "SETTINGS_TITLE", 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1100, 110), bold: true);
         MenuUi.Label(panel, "LanguageCaption", "SETTINGS_LANGUAGE", 44, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(-170, -300), new Vector2(620, 120));
         var language = new SceneObject("LanguageButton", panel);
@@ -58,6 +59,8 @@ public static class MenuSlots
         var screen = MenuUi.Screen(canvas, HelpName, new Color(0, 0, 0, 0.6f));
         var panel = Ui.Panel(screen, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1800, 1340), new Vector2(0.5f, 0.5f));
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);
+        // On a screen with a cut-out the panel narrows to stay inside the part that shows everything.
+        panel.AddComponent<UIPanelResizer>();
         MenuUi.Label(panel, "Title", "HELP_TITLE", 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1600, 110), bold: true);
 
         // The pages of help, one after another in a view that scrolls when a language needs the room.

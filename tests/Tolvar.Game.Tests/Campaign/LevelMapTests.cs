@@ -157,8 +157,11 @@ public sealed class LevelMapTests
 
     private (UILevelScrollController Scroll, ScrollView View, Toggle[] Dots) Pages(int pages)
     {
-        var area = new SceneObject("Scroll");
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var area = new SceneObject("Scroll", canvas);
         area.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(1000, 500), Vector2.Zero);
+        area.AddComponent<Image>();
         var viewport = new SceneObject("Viewport", area);
         var viewRect = viewport.AddComponent<RectTransform>().Stretch();
         var content = new SceneObject("Content", viewport);
@@ -215,6 +218,23 @@ public sealed class LevelMapTests
         Assert.Equal(1, scroll.CurrentPage);
         _host.PressKey(Key.Home);
         Assert.Equal(0, scroll.CurrentPage);
+    }
+
+    [Fact]
+    public void A_drag_past_a_third_of_a_page_turns_to_the_page_it_was_dragged_towards_and_a_short_one_springs_back()
+    {
+        var (scroll, view, _) = Pages(3);
+        var ui = _host.World.Interface;
+        Vector2 At(float x) => ui.CanvasToScreen(new Vector2(x, 250));
+        _host.Drag(At(800), At(750), 8); // a nudge: pulled back to the page
+        _host.Step(120);
+        Assert.Equal(0, scroll.CurrentPage);
+        Assert.Equal(0f, view.NormalizedPosition.X, 2);
+
+        _host.Drag(At(900), At(300), 8); // most of a page to the left: the next page
+        Assert.Equal(1, scroll.CurrentPage);
+        _host.Step(200);
+        Assert.Equal(0.5f, view.NormalizedPosition.X, 2);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public static class LevelPanel
         var picture = Ui.Picture(frame, "LevelImage", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 130, 470));
         picture.RaycastTarget = false;
 
-        var description = Ui.LabelAt(panel, "Description", string.Empty, 40, TextAnchor.UpperLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -790), new Vector2(Width - 120, 130));
+        var description = Ui.LabelAt(panel, "Description", string.Empty, 40, TextAnchor.UpperLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -745), new Vector2(Width - 120, 130));
         description.Wrap = true;
         MenuUi.Label(panel, "TowersCaption", "MAP_TOWER_LEVELS", 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -905), new Vector2(Width - 120, 56), bold: true);
         var lines = new UIMapTowerLevelsController[Kinds.Length];

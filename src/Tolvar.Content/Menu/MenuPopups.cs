@@ -15,10 +15,10 @@ public static class MenuPopups
 
     private static UIMessagePanelController Message(SceneObject canvas)
     {
-        var (root, panel) = MenuUi.Popup(canvas, "MessagePanel", "MESSAGE_TITLE", new Vector2(1100, 560), Palette.Text);
-        var text = Ui.LabelAt(panel, "Text", string.Empty, 44, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(980, 220));
+        var (root, panel) = MenuUi.Popup(canvas, "MessagePanel", "MESSAGE_TITLE", new Vector2(1200, 660), Palette.Text);
+        var text = Ui.LabelAt(panel, "Text", string.Empty, 44, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1060, 270));
         text.Wrap = true;
-        var ok = MenuUi.Button(panel, "MessageOk", "MESSAGE_OK", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 120));
+        var ok = MenuUi.Button(panel, "MessageOk", "MESSAGE_OK", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(420, 120));
         var controller = root.AddComponent<UIMessagePanelController>(m => m.LabelText = text);
         ok.Click += controller.Hide;
         root.AddComponent<UIScreenOnStartDisabler>();

@@ -65,7 +65,7 @@ public static class MenuSlots
 
         // The pages of help, one after another in a view that scrolls when a language needs the room.
         var view = new SceneObject("HelpScroll", panel);
-        view.AddComponent<RectTransform>().Stretch(60, 230, 60, 190);
+        view.AddComponent<RectTransform>().Stretch(60, 230, 60, 215);
         view.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.001f));
         var viewport = new SceneObject("Viewport", view);
         var viewRect = viewport.AddComponent<RectTransform>().Stretch();
@@ -88,7 +88,7 @@ public static class MenuSlots
         });
         view.AddComponent<ScrollViewResetScript>(r => r.scrollView = scroll);
 
-        var feedback = MenuUi.Button(panel, "FeedbackButton", "HELP_FEEDBACK", new Vector2(0.5f, 0f), new Vector2(-300, 100), new Vector2(520, 120), Palette.ButtonDisabled);
+        var feedback = MenuUi.Button(panel, "FeedbackButton", "HELP_FEEDBACK", new Vector2(0.5f, 0f), new Vector2(-380, 100), new Vector2(700, 120), Palette.ButtonDisabled);
         var url = feedback.Owner.AddComponent<UrlButton>(u =>
         {
             u._urlNew = links.Feedback;
@@ -96,7 +96,7 @@ public static class MenuSlots
             u.FailureMessage = message;
         });
         feedback.Click += url.GotoUrl;
-        var back = MenuUi.Button(panel, "BackButton", "MENU_BACK", new Vector2(0.5f, 0f), new Vector2(300, 100), new Vector2(520, 120));
+        var back = MenuUi.Button(panel, "BackButton", "MENU_BACK", new Vector2(0.5f, 0f), new Vector2(380, 100), new Vector2(700, 120));
         back.Click += menu.Back;
         return screen;
     }

@@ -118,10 +118,10 @@ public sealed class DesktopHost : GameHost, IDisposable
             return;
         }
         long start = Stopwatch.GetTimestamp();
-        HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();
         base.RunFrame(realDeltaTime);
+        HandleWindowKeys();
         long updated = Stopwatch.GetTimestamp();
         Draw(out long issued);
         long shown = Stopwatch.GetTimestamp();
@@ -129,10 +129,12 @@ public sealed class DesktopHost : GameHost, IDisposable
             Stopwatch.GetElapsedTime(issued, shown).TotalSeconds, _worldRenderer!.Drawn);
     }
 
+    /// <summary>Read from the frame's input as the game read it, so a brisk F11 between two frames counts too.</summary>
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
+        var input = World.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
             ToggleFullscreen();
         // P belongs to the game's screenshot maker; the window saves what the game asks for.
         if (World.App.TakeScreenshotRequest() is { } shot) CaptureNextFrame(shot);

@@ -7,7 +7,10 @@ namespace Tolvar.Desktop;
 /// <summary>
 /// Reports the window's mouse, touches and keys to the engine once a frame: the left button is pointer 0 at
 /// the mouse, real touches are pointers 1 and up, the mouse hovers while it is inside the window, the wheel
-/// scrolls. Positions are converted to the engine's screen pixels (origin bottom left).
+/// scrolls. Positions are converted to the engine's screen pixels (origin bottom left). Keys pressed and
+/// released between two frames come from Raylib's queue of pressed keys. A mouse click whose press and
+/// release both fall between two frames cannot be seen here: Raylib keeps only the button's state, which
+/// is up before and after (a touchpad's tap-to-click sends both at once).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -37,6 +40,13 @@ public sealed class RaylibInput : IInputSource
         float wheel = Raylib.GetMouseWheelMoveV().Y;
         if (wheel != 0f) frame.Scroll = wheel;
 
+        // Raylib keeps every key pressed since the last frame in a queue, also one already released again
+        // (a brisk press between two frames that the held state never shows); the engine counts it once.
+        for (var p = (Raylib_cs.KeyboardKey)Raylib.GetKeyPressed(); p != Raylib_cs.KeyboardKey.Null; p = (Raylib_cs.KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.GameKey(p);
+            if (key != Key.None) frame.TapKey(key);
+        }
         foreach (var (key, physical) in KeyMap.Entries)
         {
             foreach (var p in physical)

@@ -245,6 +245,27 @@ public sealed class CloudTests
     }
 
     [Fact]
+    public void Quick_taps_and_key_presses_within_one_frame_open_clouds_buy_and_drop_mines()
+    {
+        var f = new BattleUiFixture(money: 500);
+        f.Host.QuickTap(f.ScreenOf(2, 1));
+        f.Settle();
+        Assert.True(f.TowerCloud.IsOpen);
+        f.Host.QuickPressKey(Key.Digit1);
+        f.Settle();
+        Assert.Equal("MG", f.Tile(2, 1).CurrentTower?.DronName);
+
+        f.Host.RunFor(1.1f);
+        f.Host.QuickTap(f.ScreenOf(4, 3));
+        f.Settle();
+        Assert.True(f.RoadCloud.IsOpen);
+        f.Host.QuickPressKey(Key.M);
+        f.Settle();
+        Assert.False(f.Placer.MineIsReady);
+        Assert.Equal(2, f.Host.World.Pools["Towers"].SpawnedCount);
+    }
+
+    [Fact]
     public void The_cooldown_rings_fill_and_take_their_colour_when_ready()
     {
         var f = new BattleUiFixture();

@@ -56,7 +56,7 @@ public sealed class ShellTests
     [InlineData(0f)]   // the very first frame the battle is shown, the cover still over it
     [InlineData(0.2f)] // half-way through the cover's fade
     [InlineData(2f)]   // long after
-    public void A_battle_paused_as_soon_as_it_shows_still_opens_clouds_on_taps(float after)
+    public void A_battle_started_and_paused_by_quick_presses_as_soon_as_it_shows_still_opens_clouds_on_taps(float after)
     {
         var host = new HeadlessHost(new HostOptions { ScreenWidth = 1600, ScreenHeight = 900 });
         ContentCatalog.RegisterScenes(host.World.Scenes);
@@ -65,12 +65,13 @@ public sealed class ShellTests
         var loader = host.World.FindAll<SceneLoader>().Single();
         StepUntil(host, () => !loader.IsCovering);
         host.InterfaceDrawList();
-        host.TapInterface(host.World.FindAll<Button>().Single(b => b.Owner.Name == "Level_02").GetComponent<RectTransform>()!);
+        // A touchpad's tap: pressed and released within one frame.
+        host.QuickTap(host.ScreenPointOf(host.World.FindAll<Button>().Single(b => b.Owner.Name == "Level_02").GetComponent<RectTransform>()!));
         StepUntil(host, () => host.World.ActiveScene.Name == "Level_02");
         Assert.True(loader.IsCovering);
 
         if (after > 0f) host.RunFor(after);
-        host.PressKey(Key.Space);
+        host.QuickPressKey(Key.Space);
         Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
         Assert.Equal(0f, Time.TimeScale);
 

@@ -9,7 +9,7 @@ namespace Tolvar.Desktop;
 
 /// <summary>
 /// The game in a desktop window: Raylib draws the world and the interface, plays the sounds and reads the
-/// mouse, touches and keys. The window is resizable (never smaller than 960×540), F11 or Alt+Enter switch
+/// mouse, touches and keys. The window is resizable (never smaller than 800×540), F11 or Alt+Enter switch
 /// to borderless full screen and back, P saves a screenshot in the data folder, and the screen size and
 /// density reach the engine after every change.
 /// </summary>

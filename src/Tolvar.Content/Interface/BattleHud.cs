@@ -59,6 +59,14 @@ public static class BattleHud
         // The road towers' cooldowns at the bottom left: the face dims, a ring fills while the cooldown runs.
         var mineCooldown = Cooldown(canvas, "MineCooldown", TowerType.Mine, new Vector2(32, 32));
         var teleportCooldown = Cooldown(canvas, "TeleportCooldown", TowerType.Teleport, new Vector2(32 + 150, 32));
+        canvas.AddComponent<HudLayout>(l =>
+        {
+            l.Money = RectOf(moneyText.Owner.Parent!);
+            l.Lives = RectOf(lifeText.Owner.Parent!);
+            l.WaveCounter = RectOf(counterPanel);
+            l.Buttons = new[] { RectOf(menu.Owner), RectOf(speed.Owner), RectOf(pause.Owner) };
+            l.Cooldowns = new[] { RectOf(mineCooldown.Owner.Parent!), RectOf(teleportCooldown.Owner.Parent!) };
+        });
         canvas.AddComponent<UITowerPlacerLinkController>(c =>
         {
             c.Placer = placer;
@@ -140,6 +148,8 @@ public static class BattleHud
 
         return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown);
     }
+
+    private static RectTransform RectOf(SceneObject o) => o.GetComponent<RectTransform>()!;
 
     private static Text Figure(SceneObject canvas, string name, string icon, Color color, Vector2 at)
     {

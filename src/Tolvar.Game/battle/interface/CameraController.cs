@@ -22,6 +22,14 @@ public sealed class CameraController : Component
 
     public static CameraController? StaticCamera;
 
+    /// <summary>Share of the screen's height that the HUD covers along its top edge. The view may reach that
+    /// far above the top anchor, so the field's top row can be seen clear of the HUD.</summary>
+    public float InterfaceTop;
+
+    /// <summary>What the first view must show whole and clear of the HUD (the base and the first road entry),
+    /// as the world rectangle from <see cref="StartFocusMin"/> to <see cref="StartFocusMax"/>; none when equal.</summary>
+    public Vector2 StartFocusMin, StartFocusMax;
+
     internal Vector3 _dragOrigin;
     internal Vector3 _newpos;
     internal bool _isZooming;
@@ -98,6 +106,32 @@ public sealed class CameraController : Component
         }
         _authoredMaximum = MaximumSize;
         FitMaximum();
+        if (HasStartFocus) FrameStartFocus();
+    }
+
+    private bool HasStartFocus => StartFocusMax.X > StartFocusMin.X && StartFocusMax.Y > StartFocusMin.Y;
+
+    // The view size that shows the start focus whole in the part of the screen the HUD leaves free.
+    private float StartFocusSize()
+    {
+        if (!HasStartFocus) return 0f;
+        var size = StartFocusMax - StartFocusMin;
+        float free = MathF.Max(0.5f, 1f - InterfaceTop);
+        return MathF.Max(size.Y * 0.5f / free, _aspect > 0f ? size.X * 0.5f / _aspect : 0f);
+    }
+
+    /// <summary>The first view: as far out as allowed, centred on the focus within the part of the screen
+    /// below the HUD, then kept inside the borders.</summary>
+    private void FrameStartFocus()
+    {
+        _camera!.OrthographicSize = MaximumSize;
+        _height = MaximumSize;
+        _width = _height * _aspect;
+        var centre = (StartFocusMin + StartFocusMax) * 0.5f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(centre.X, centre.Y + _height * InterfaceTop, p.Z);
+        Clamp();
+        _newpos = Transform.Position;
     }
 
     // The whole view must fit between the anchors.
@@ -111,7 +145,9 @@ public sealed class CameraController : Component
         if (!HasAnchors) return;
         float heightFit = (_top - _bottom) * 0.5f;
         float widthFit = w > 0 ? (_right - _left) * (h / w) * 0.5f : heightFit;
-        MaximumSize = MathF.Min(_authoredMaximum, MathF.Min(heightFit, widthFit));
+        // A level whose base and first road entry lie further apart than the view inside the anchors shows
+        // (a tall field in a wide window) lets the view out past the anchors until both are in it.
+        MaximumSize = MathF.Min(_authoredMaximum, MathF.Max(MathF.Min(heightFit, widthFit), StartFocusSize()));
         if (_camera.OrthographicSize > MaximumSize) _camera.OrthographicSize = MaximumSize;
         _height = _camera.OrthographicSize;
         _width = _height * _aspect;
@@ -308,10 +344,28 @@ public sealed class CameraController : Component
         _width = _height * _aspect;
         var p = Transform.Position;
         float x = p.X, y = p.Y;
-        if (_left > p.X - _width) { x = _left + _width; _outOfBorder = true; }
-        if (_right < p.X + _width) { x = _right - _width; _outOfBorder = true; }
-        if (_top < p.Y + _height) { y = _top - _height; _outOfBorder = true; }
-        if (_bottom > p.Y - _height) { y = _bottom + _height; _outOfBorder = true; }
+        float top = _top + 2f * _height * InterfaceTop;
+        if (_right - _left < 2f * _width)
+        {
+            // A view wider than the field keeps the field in its middle.
+            x = (_left + _right) * 0.5f;
+            _outOfBorder = x != p.X;
+        }
+        else
+        {
+            if (_left > p.X - _width) { x = _left + _width; _outOfBorder = true; }
+            if (_right < p.X + _width) { x = _right - _width; _outOfBorder = true; }
+        }
+        if (top - _bottom < 2f * _height)
+        {
+            y = (top + _bottom) * 0.5f;
+            _outOfBorder |= y != p.Y;
+        }
+        else
+        {
+            if (top < p.Y + _height) { y = top - _height; _outOfBorder = true; }
+            if (_bottom > p.Y - _height) { y = _bottom + _height; _outOfBorder = true; }
+        }
         var clamped = new Vector3(x, y, p.Z);
         Transform.Position = clamped;
         if (_outOfBorder) _newpos = clamped;

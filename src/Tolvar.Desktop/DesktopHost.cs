@@ -22,6 +22,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     private WorldRenderer? _worldRenderer;
     private InterfaceRenderer? _interfaceRenderer;
     private RaylibAudio? _audio;
+    private RaylibInput? _input;
     private int _appliedFrameRate = -1;
     private string? _captureTo;
     private bool _captureAuto;
@@ -67,9 +68,10 @@ public sealed class DesktopHost : GameHost, IDisposable
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
+        _input = new RaylibInput();
         World.Input.Source = _options.InputScript is { } steps
-            ? new ScriptedInput(new RaylibInput(), steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
-            : new RaylibInput();
+            ? new ScriptedInput(_input, steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
+            : _input;
 
         if (_options.NoSound) Log.Write("Sound is off (--nosound).");
         else
@@ -216,6 +218,8 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         if (!IsOpen) return;
         World.Input.Source = null;
+        _input?.Dispose();
+        _input = null;
         if (_audio is not null)
         {
             World.Audio.Backend = new HeadlessAudioBackend();

@@ -104,8 +104,7 @@ public static class LevelScene
     public static (Vector2 Min, Vector2 Max) StartFocus(LevelData level)
     {
         float half = level.TileWorldSize * 0.5f;
-        var min = level.BasePosition - new Vector2(half);
-        var max = level.BasePosition + new Vector2(half);
+        var (min, max) = BaseExtent(level);
         if (level.Roads.Count > 0 && level.Roads[0].Cells.Count > 0)
         {
             var cells = level.Roads[0].Cells;
@@ -123,6 +122,13 @@ public static class LevelScene
         return (min, max);
     }
 
+    /// <summary>The base as it is drawn: the bunker is a little larger than its tile.</summary>
+    public static (Vector2 Min, Vector2 Max) BaseExtent(LevelData level)
+    {
+        var half = Vector2.Max(new Vector2(level.TileWorldSize * 0.5f), FieldArt.Base.WorldSize * 0.5f);
+        return (level.BasePosition - half, level.BasePosition + half);
+    }
+
     private static void BuildCamera(LevelData level)
     {
         var cam = new SceneObject("Main Camera");
@@ -130,11 +136,15 @@ public static class LevelScene
         float s = level.TileWorldSize;
         // A desktop screen counts as a tablet; its closest view still shows six rows of tiles.
         var (focusMin, focusMax) = StartFocus(level);
+        var (baseMin, baseMax) = BaseExtent(level);
         cam.AddComponent<CameraController>(c =>
         {
             c.MinimumSizeTablet = s * 3f;
             c.StartFocusMin = focusMin;
             c.StartFocusMax = focusMax;
+            // A window much narrower than a field with the base and the entry at its two ends shows the base.
+            c.StartFallbackMin = baseMin;
+            c.StartFallbackMax = baseMax;
         });
         // The grid's centre: columns and rows run from −W/2 and −H/2 in whole tiles.
         float cx = s * (level.Width - level.Width / 2) - s * level.Width * 0.5f;

@@ -266,6 +266,34 @@ public sealed class CloudTests
     }
 
     [Fact]
+    public void The_road_cloud_says_free_counts_the_seconds_left_down_on_its_buttons_and_says_what_each_does()
+    {
+        var f = new BattleUiFixture(languages: true, placer: p =>
+        {
+            p.MineCooldown = 3f;
+            p.TeleportCooldown = 90f;
+        });
+        f.TapTile(4, 3);
+        var cloud = f.RoadCloud;
+        string free = "free";
+        Assert.Equal(free, cloud.MineButton!.Owner.FindChild("Tag/Price")!.GetComponent<Text>()!.Value);
+        Assert.Equal(free, cloud.TeleportButton!.Owner.FindChild("Tag/Price")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Localization.Text("ROAD_MINE_INFO"), cloud.MineButton.Owner.FindChild("Info/Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Localization.Text("ROAD_PORTAL_INFO"), cloud.TeleportButton.Owner.FindChild("Info/Text")!.GetComponent<Text>()!.Value);
+
+        // 20 frames of the cloud's opening have gone: 3 s less a third of a second, rounded up.
+        Assert.Equal("3 s", cloud.MineCooldownText!.Value);
+        Assert.Equal("90 s", cloud.TeleportCooldownText!.Value);
+        f.Host.RunFor(1f);
+        Assert.Equal("2 s", cloud.MineCooldownText.Value);
+        Assert.Equal("89 s", cloud.TeleportCooldownText.Value);
+        f.Host.RunFor(1.8f);
+        Assert.True(cloud.MineButton.Interactable);
+        Assert.Equal(string.Empty, cloud.MineCooldownText.Value); // ready: the face shows clear
+        Assert.Equal("87 s", cloud.TeleportCooldownText.Value);
+    }
+
+    [Fact]
     public void The_cooldown_rings_fill_and_take_their_colour_when_ready()
     {
         var f = new BattleUiFixture();

@@ -322,6 +322,9 @@ public static class BattleHud
         var (portal, portalPrice) = CloudButton(root, "TeleportButton", HudArt.Get(HudArt.FaceName(TowerType.Teleport)), 0f, 160f);
         // Road towers cost nothing, but wait for their cooldowns: the seconds left count down on the button.
         minePrice.Value = portalPrice.Value = Localization.Text("ROAD_FREE");
+        // Wider tags than the tower cloud's prices: "free" is a word in every language, not a few digits.
+        foreach (var price in new[] { minePrice, portalPrice })
+            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(190, 50);
         minePrice.Color = portalPrice.Color = Palette.RadarAccent;
         var mineSeconds = CooldownLabel(mine);
         var portalSeconds = CooldownLabel(portal);
@@ -507,18 +510,18 @@ public static class BattleHud
         }
         // The rule beside the stars: how many lives left gave them.
         var starRule = Ui.LabelAt(panel, "StarRule", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -372), new Vector2(820, 54));
-        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -450, out _);
-        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -515, out var healthLabel);
+            new Vector2(0.5f, 1f), new Vector2(0, -382), new Vector2(840, 54));
+        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -448, out _);
+        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -506, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
-        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(700, 3));
+        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -562), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -615, out _);
+        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -620, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
         // Where the money goes: the funds after this win, spent between levels.
         var funds = Ui.LabelAt(panel, "Funds", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -695), new Vector2(820, 54));
+            new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
         var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
         var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
         restart.Click += state.ResetGame;

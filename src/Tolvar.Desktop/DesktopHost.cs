@@ -9,7 +9,7 @@ namespace Tolvar.Desktop;
 
 /// <summary>
 /// The game in a desktop window: Raylib draws the world and the interface, plays the sounds and reads the
-/// mouse, touches and keys. The window is resizable (never smaller than 960×540), F11 or Alt+Enter switch
+/// mouse, touches and keys. The window is resizable (never smaller than 800×540), F11 or Alt+Enter switch
 /// to borderless full screen and back, P saves a screenshot in the data folder, and the screen size and
 /// density reach the engine after every change.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     private WorldRenderer? _worldRenderer;
     private InterfaceRenderer? _interfaceRenderer;
     private RaylibAudio? _audio;
+    private RaylibInput? _input;
     private int _appliedFrameRate = -1;
     private string? _captureTo;
     private bool _captureAuto;
@@ -67,9 +68,10 @@ public sealed class DesktopHost : GameHost, IDisposable
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
+        _input = new RaylibInput();
         World.Input.Source = _options.InputScript is { } steps
-            ? new ScriptedInput(new RaylibInput(), steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
-            : new RaylibInput();
+            ? new ScriptedInput(_input, steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
+            : _input;
 
         if (_options.NoSound) Log.Write("Sound is off (--nosound).");
         else
@@ -118,10 +120,10 @@ public sealed class DesktopHost : GameHost, IDisposable
             return;
         }
         long start = Stopwatch.GetTimestamp();
-        HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();
         base.RunFrame(realDeltaTime);
+        HandleWindowKeys();
         long updated = Stopwatch.GetTimestamp();
         Draw(out long issued);
         long shown = Stopwatch.GetTimestamp();
@@ -129,10 +131,12 @@ public sealed class DesktopHost : GameHost, IDisposable
             Stopwatch.GetElapsedTime(issued, shown).TotalSeconds, _worldRenderer!.Drawn);
     }
 
+    /// <summary>Read from the frame's input as the game read it, so a brisk F11 between two frames counts too.</summary>
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
+        var input = World.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
             ToggleFullscreen();
         // P belongs to the game's screenshot maker; the window saves what the game asks for.
         if (World.App.TakeScreenshotRequest() is { } shot) CaptureNextFrame(shot);
@@ -214,6 +218,8 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         if (!IsOpen) return;
         World.Input.Source = null;
+        _input?.Dispose();
+        _input = null;
         if (_audio is not null)
         {
             World.Audio.Backend = new HeadlessAudioBackend();

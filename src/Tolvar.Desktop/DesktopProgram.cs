@@ -52,7 +52,7 @@ public static class DesktopProgram
                 return ExitUsage;
             }
             if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
-            TowerSetup.Prepare(options.UnlockAll, options.Autoplay);
+            TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
             UITestInitializer.Requested = options.DebugCompleteLevels;
 
             if (host is DesktopHost desktop)

@@ -21,6 +21,11 @@ internal static class ProgramRunner
         ? null
         : "Neither an X display (DISPLAY) nor xvfb-run is available, so no window can be opened here.";
 
+    /// <summary>Where the program path is, for tests that drive the running window themselves.</summary>
+    public static string Program => ProgramPath.Value;
+
+    public static string? FindTool(string name) => FindOnPath(name);
+
     public static Result Run(IEnumerable<string> args, bool window, TimeSpan? timeout = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

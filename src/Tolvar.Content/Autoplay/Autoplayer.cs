@@ -17,7 +17,15 @@ public sealed class Autoplayer : Component
 
     private static bool _enabled;
 
-    static Autoplayer() => StaticState.Register(() => _enabled = false);
+    static Autoplayer() => StaticState.Register(() =>
+    {
+        _enabled = false;
+        StayAtEnd = false;
+    });
+
+    /// <summary>Whether the program keeps running after the level's end (an input script decides when to quit,
+    /// to look at the end screen).</summary>
+    public static bool StayAtEnd { get; set; }
 
     /// <summary>Whether the next level scenes get an autoplayer (set by the command line's --autoplay).</summary>
     public static bool Requested
@@ -58,6 +66,7 @@ public sealed class Autoplayer : Component
         {
             a.Placer = placer;
             a.LevelName = level.Name;
+            a.QuitAtEnd = !StayAtEnd;
         });
     }
 
@@ -76,8 +85,7 @@ public sealed class Autoplayer : Component
     private void OnWin()
     {
         int lives = GameProcessManager.Lifes;
-        // Stars as match control counts them: 1, a second from 5 lives left, a third from 10.
-        int stars = 1 + (lives >= 5 ? 1 : 0) + (lives >= 10 ? 1 : 0);
+        int stars = GameStateController.StarsFor(lives);
         Finish($"{LevelName}: won, {stars} star{(stars == 1 ? "" : "s")}, {lives.ToString(CultureInfo.InvariantCulture)} li{(lives == 1 ? "fe" : "ves")} left");
     }
 

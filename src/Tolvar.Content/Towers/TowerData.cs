@@ -23,7 +23,7 @@ public sealed record AuraLevelData(string Unlock, bool Owned, string Name, int P
 
 public sealed record AuraKindData(TowerType Type, string Name, IReadOnlyList<AuraLevelData> Levels);
 
-public sealed record MineData(string Name, float Damage, float Range, float Timer, string Sound, IReadOnlyList<string> Upgrades);
+public sealed record MineData(string Name, float Damage, float Range, float Timer, string Sound, IReadOnlyList<string> Upgrades, float ShakePixels, float ShakeSeconds);
 
 public sealed record PortalLevelData(string Unlock, bool Owned, string Name, float WorkTime, float Damage, IReadOnlyList<string> Upgrades);
 
@@ -169,9 +169,10 @@ public sealed class TowerData
         var freeze = Aura(TowerType.Freeze, "frost");
         var radar = Aura(TowerType.Radar, "multiplier");
 
-        var m = root.Required("Mine").Expect("name", "damage", "range", "timer", "sound", "upgrades");
+        var m = root.Required("Mine").Expect("name", "damage", "range", "timer", "sound", "upgrades", "shakePixels", "shakeSeconds");
         var mine = new MineData(m.Required("name").AsString(), m.Required("damage").AsFloat(0f), m.Required("range").AsFloat(0.2f, 10f),
-            m.Required("timer").AsFloat(0f, 60f), Sound(m.Required("sound")), BonusList(m, "damage", "range"));
+            m.Required("timer").AsFloat(0f, 60f), Sound(m.Required("sound")), BonusList(m, "damage", "range"),
+            m.Required("shakePixels").AsFloat(0f, 40f), m.Required("shakeSeconds").AsFloat(0f, 3f));
 
         var t = root.Required("Teleport").Expect("name", "sound", "levels");
         var portalLevels = Levels(t, l =>

@@ -13,11 +13,13 @@ public static class TowerSetup
         Pools.Get("Explosions").NamesEachLife = false;
     }
 
-    /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay.</summary>
-    public static void Prepare(bool unlockAll, bool autoplay)
+    /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay (which
+    /// leaves the quitting to an input script when there is one).</summary>
+    public static void Prepare(bool unlockAll, bool autoplay, bool scripted = false)
     {
         if (unlockAll) TowerProgress.UnlockAll(TowerData.All);
         Autoplayer.Requested = autoplay;
+        Autoplayer.StayAtEnd = autoplay && scripted;
     }
 
     /// <param name="attachRequestedAutoplayer">Whether --autoplay's player takes this level (not the menu's backdrop).</param>

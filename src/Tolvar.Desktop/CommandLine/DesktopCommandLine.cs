@@ -51,7 +51,7 @@ public readonly record struct ParsedCommandLine(DesktopOptions? Options, int Exi
 public static class DesktopCommandLine
 {
     public const int DefaultWidth = 1600, DefaultHeight = 900;
-    public const int MinWidth = 960, MinHeight = 540;
+    public const int MinWidth = 800, MinHeight = 540;
     public const int UsageError = 2;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)

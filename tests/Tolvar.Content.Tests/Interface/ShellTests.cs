@@ -60,4 +60,47 @@ public sealed class ShellTests
         Assert.False(LevelManager.LoadMap); // the menu took the flag and opened on the map
         Assert.Equal(MapScreen.Name, host.World.FindAll<UIMenuController>().Single().CurrentScreen);
     }
+
+    [Theory]
+    [InlineData(0f)]   // the very first frame the battle is shown, the cover still over it
+    [InlineData(0.2f)] // half-way through the cover's fade
+    [InlineData(2f)]   // long after
+    public void A_battle_started_and_paused_by_quick_presses_as_soon_as_it_shows_still_opens_clouds_on_taps(float after)
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = 1600, ScreenHeight = 900 });
+        ContentCatalog.RegisterScenes(host.World.Scenes);
+        ProgressManager.Instance.SetLevelState("Level_01", LevelStates.Completed);
+        host.LoadScene(ContentCatalog.DefaultScene);
+        StepUntil(host, () => host.World.LoadedScenes.Any(s => s.Name == ShellScenes.Main));
+        var loader = host.World.FindAll<SceneLoader>().Single();
+        StepUntil(host, () => !loader.IsCovering);
+        // A touchpad's taps, each pressed and released within one frame: the map, the level, its launch.
+        foreach (var name in new[] { "PlayButton", "Level_02", "LaunchLevel" })
+        {
+            host.InterfaceDrawList();
+            host.QuickTap(host.ScreenPointOf(host.Find(name)!.GetComponent<RectTransform>()!));
+            host.RunFor(0.6f);
+        }
+        StepUntil(host, () => host.World.ActiveScene.Name == "Level_02");
+        Assert.True(loader.IsCovering);
+
+        if (after > 0f) host.RunFor(after);
+        host.QuickPressKey(Key.Space);
+        Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
+        Assert.Equal(0f, Time.TimeScale);
+
+        host.RunFor(1f);
+        Assert.False(loader.IsCovering); // the cover fades on real time, paused or not
+        var tile = host.World.FindAll<TileController>().First(t => t.Type == TileType.Simple && t.IsActiveAndEnabled && OnScreen(host, t));
+        host.TapWorld(tile.Transform.Position);
+        var clouds = host.World.FindAll<UIRootCloudController>().Single();
+        Assert.True(clouds.IsActive);
+        Assert.Same(tile, clouds.SimpleTowerCloudController!.CurrentTile);
+    }
+
+    private static bool OnScreen(HeadlessHost host, TileController tile)
+    {
+        var s = host.WorldToScreen(tile.Transform.Position);
+        return s.X is > 300 and < 1300 && s.Y is > 250 and < 650;
+    }
 }

@@ -17,7 +17,14 @@ public sealed class Autoplayer : Component
 
     private static bool _enabled;
 
-    static Autoplayer() => StaticState.Register(() => _enabled = false);
+    static Autoplayer() => StaticState.Register(() =>
+    {
+        _enabled = false;
+        LastResult = null;
+    });
+
+    /// <summary>The end line of the last level an autoplayer finished in this run (the program prints it).</summary>
+    public static string? LastResult { get; private set; }
 
     /// <summary>Whether the next level scenes get an autoplayer (set by the command line's --autoplay).</summary>
     public static bool Requested
@@ -84,6 +91,7 @@ public sealed class Autoplayer : Component
     {
         if (Result is not null) return;
         Result = line;
+        LastResult = line;
         Log.Write(line);
         if (QuitAtEnd) Owner.World?.App.Quit();
     }

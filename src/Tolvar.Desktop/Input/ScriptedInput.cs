@@ -147,7 +147,7 @@ public sealed class ScriptedInput : IInputSource
 
     private Vector2 TopLeft(float x, float y) => new(x, _screenHeight() - y);
 
-    private static void Skip(ScriptStep step, string why) => Log.Write($"Input script, line {step.Line}: skipped, {why}.");
+    private static void Skip(ScriptStep step, string why) => Log.Warning($"Input script, line {step.Line}: skipped, {why}.");
 
     private void Next()
     {

@@ -13,6 +13,9 @@ public class InputScriptTests
     [InlineData("wait", "line 1", "expected \"wait FRAMES or")]
     [InlineData("# a comment\n\nwait 0", "line 3", "is not a number of frames")]
     [InlineData("wait -2s", "line 1", "is not a number of seconds")]
+    [InlineData("wait NaNs", "line 1", "is not a number of seconds")] // a wait that never ends
+    [InlineData("wait Infinitys", "line 1", "is not a number of seconds")]
+    [InlineData("wait 1e9s", "line 1", "is not a number of seconds above 0 and up to 86400")]
     [InlineData("at 10 ten", "line 1", "\"ten\" is not a pixel position")]
     [InlineData("drag 1 2 3 4 -5", "line 1", "is not a number of frames")]
     [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]

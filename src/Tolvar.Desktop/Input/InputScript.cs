@@ -31,6 +31,8 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 /// </summary>
 public static class InputScript
 {
+    public const float MaxWaitSeconds = 86400f;
+
     private static readonly Dictionary<string, (int Min, int Max, string Usage)> Verbs = new(StringComparer.Ordinal)
     {
         ["wait"] = (1, 1, "wait FRAMES or wait SECONDSs"),
@@ -88,7 +90,9 @@ public static class InputScript
             case "wait":
                 if (step.GameSeconds is { } seconds)
                 {
-                    if (seconds <= 0f) throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of seconds above 0.");
+                    // NaN and infinity would wait for ever; a day of game time is more than any review needs.
+                    if (!float.IsFinite(seconds) || seconds <= 0f || seconds > MaxWaitSeconds)
+                        throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of seconds above 0 and up to {MaxWaitSeconds}.");
                 }
                 else if (!int.TryParse(step.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of frames (1 or more) or of seconds (such as 2.5s).");

@@ -92,12 +92,12 @@ public readonly struct DataNode
         throw Error($"\"{s}\" is not a known {typeof(T).Name} (known: {string.Join(", ", Enum.GetNames<T>())}).");
     }
 
-    /// <summary>A pair [x, y].</summary>
-    public Vector2 AsVector2()
+    /// <summary>A pair [x, y], each within ±<paramref name="limit"/> when one is given.</summary>
+    public Vector2 AsVector2(float? limit = null)
     {
         if (Value.ValueKind != JsonValueKind.Array || Value.GetArrayLength() != 2) throw Error("expected a pair [x, y].");
         var items = Items().ToArray();
-        return new Vector2(items[0].AsFloat(), items[1].AsFloat());
+        return new Vector2(items[0].AsFloat(-limit, limit), items[1].AsFloat(-limit, limit));
     }
 
     /// <summary>A grid cell [column, row].</summary>

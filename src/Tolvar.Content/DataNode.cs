@@ -35,7 +35,14 @@ public readonly struct DataNode
     public bool Has(string key) => Value.ValueKind == JsonValueKind.Object && Value.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null;
 
     public DataNode Child(string key) =>
-        new(File, Path.Length == 0 ? key : Path + "." + key, Value.TryGetProperty(key, out var v) ? v : default);
+        new(File, Path.Length == 0 ? key : Path + "." + key, Value.ValueKind == JsonValueKind.Object && Value.TryGetProperty(key, out var v) ? v : default);
+
+    /// <summary>The entries of an object, by name, each as a place of its own.</summary>
+    public IEnumerable<(string Name, DataNode Node)> Entries()
+    {
+        if (Value.ValueKind != JsonValueKind.Object) throw Error("expected an object { ... }.");
+        foreach (var p in Value.EnumerateObject()) yield return (p.Name, Child(p.Name));
+    }
 
     public DataNode Required(string key)
     {

@@ -21,6 +21,8 @@ public class InputScriptTests
     [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]
     [InlineData("key Enter\nkey 7", "line 2", "\"7\" is not a key name")]
     [InlineData("shot", "line 1", "expected \"shot PATH\"")]
+    [InlineData("wheel 10 20", "line 1", "expected \"wheel X Y AMOUNT\"")]
+    [InlineData("wheel 10 20 NaN", "line 1", "\"NaN\" is not a wheel amount")]
     public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));

@@ -71,6 +71,11 @@ public sealed class ScriptedInput : IInputSource
                 return true;
             case "drag":
                 return Drag(step, frame);
+            case "wheel":
+                frame.Hover = TopLeft(step.Float(0), step.Float(1));
+                frame.Scroll = step.Float(2);
+                Next();
+                return true;
             default:
                 return Tap(step, frame);
         }

@@ -6,15 +6,6 @@ namespace Tolvar.Desktop.Tests;
 /// <summary>The data folder a run is given: one it cannot use is an error, and one copy of the game holds it at a time.</summary>
 public sealed class DataFolderRunTests
 {
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = DesktopProgram.Run(args, output, error, null);
-        World.Current = null;
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Theory]
     [InlineData("file", "it is a file, not a folder")]
     [InlineData("file/data", "is a file, not a folder")]
@@ -26,7 +17,7 @@ public sealed class DataFolderRunTests
         File.WriteAllText(Path.Combine(dir.Path, "file"), "in the way");
         string path = named.Trim().Length == 0 ? named : Path.Combine(dir.Path, named);
 
-        var (code, output, error) = Run("--headless", "--frames", "2", "--data-dir", path);
+        var (code, output, error) = RunTests.Run(null, "--headless", "--frames", "2", "--data-dir", path);
 
         Assert.Equal(DesktopProgram.ExitUsage, code);
         Assert.Contains(reason, error);

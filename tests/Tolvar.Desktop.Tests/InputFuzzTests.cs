@@ -27,20 +27,17 @@ public sealed class InputFuzzTests
         File.WriteAllText(script, RandomScript(new Random(seed), minutes: 3, level.Width, level.Height));
         MoneyLedger.Closed.Clear();
         MoneyLedger.Live = null;
-        var output = new StringWriter();
-        var error = new StringWriter();
         Action<SceneManager> fuzzLevel = s => s.Register(Scene, _ =>
         {
             LevelScene.Build(LevelLoader.Load("Level_02"));
             new SceneObject("MoneyLedger").AddComponent<MoneyLedger>();
         });
 
-        int code = DesktopProgram.Run(["--headless", "--scene", Scene, "--unlock-all", "--input-script", script, "--data-dir", dir.Path], output, error, fuzzLevel);
+        var (code, output, error) = RunTests.Run(fuzzLevel, "--headless", "--scene", Scene, "--unlock-all", "--input-script", script, "--data-dir", dir.Path);
 
         Assert.True(code == DesktopProgram.ExitOk, $"exit {code}\n{error}\n{output}");
         var books = MoneyLedger.Closed.ToList();
         if (MoneyLedger.Live is { } live) books.Add(live.Close());
-        World.Current = null;
         Assert.NotEmpty(books);
         Assert.All(books, b => Assert.True(b.Money == b.Expected, b.ToString()));
         // The hands did things: towers were bought and enemies paid for.

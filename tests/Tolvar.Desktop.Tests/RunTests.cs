@@ -13,7 +13,8 @@ public class RunTests
         }
     }
 
-    private static (int Code, string Output, string Error) Run(Action<SceneManager>? scenes, params string[] args)
+    /// <summary>Runs the program in this process with these arguments (and extra scenes); its exit code and what it wrote.</summary>
+    internal static (int Code, string Output, string Error) Run(Action<SceneManager>? scenes, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

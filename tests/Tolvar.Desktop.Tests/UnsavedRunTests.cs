@@ -11,15 +11,11 @@ public sealed class UnsavedRunTests
         using var dir = new TempFolder();
         // A folder where the store writes its new file refuses every save, even for a user who may write anywhere.
         Directory.CreateDirectory(Path.Combine(dir.Path, PreferencesStore.FileName + ".tmp"));
-        var output = new StringWriter();
-        var error = new StringWriter();
-
-        int code = DesktopProgram.Run(["--headless", "--scene", "Level_01", "--frames", "5", "--unlock-all", "--data-dir", dir.Path], output, error, null);
-        World.Current = null;
+        var (code, output, error) = RunTests.Run(null, "--headless", "--scene", "Level_01", "--frames", "5", "--unlock-all", "--data-dir", dir.Path);
 
         Assert.Equal(DesktopProgram.ExitNotSaved, code);
-        Assert.Contains($"progress could not be saved to {Path.Combine(dir.Path, PreferencesStore.FileName)}", error.ToString());
-        Assert.Contains("error: Could not save preferences", output.ToString());
+        Assert.Contains($"progress could not be saved to {Path.Combine(dir.Path, PreferencesStore.FileName)}", error);
+        Assert.Contains("error: Could not save preferences", output);
         string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName))));
         Assert.Contains("error: Could not save preferences", log);
     }

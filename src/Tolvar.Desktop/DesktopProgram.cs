@@ -36,15 +36,17 @@ public static class DesktopProgram
         DataFolderLock? folderLock = null;
         string? lockWarning = null;
         // Before the store is opened: a second copy must not read, repair or rewrite the first one's files.
-        if (dataFolder is not null && DataFolderLock.TryTake(dataFolder, out folderLock, out var lockProblem) is var outcome
-            && outcome != DataFolderLock.Outcome.Taken)
+        if (dataFolder is not null)
         {
-            if (outcome == DataFolderLock.Outcome.HeldElsewhere)
+            switch (DataFolderLock.TryTake(dataFolder, out folderLock, out var lockProblem))
             {
-                error.WriteLine($"tolvar: {lockProblem}. Close that copy first, or give this one another --data-dir.");
-                return ExitAlreadyRunning;
+                case DataFolderLock.Outcome.HeldElsewhere:
+                    error.WriteLine($"tolvar: {lockProblem}. Close that copy first, or give this one another --data-dir.");
+                    return ExitAlreadyRunning;
+                case DataFolderLock.Outcome.Unavailable:
+                    lockWarning = $"Not locked: {lockProblem}; a second copy could overwrite this one's progress.";
+                    break;
             }
-            lockWarning = $"{char.ToUpperInvariant(lockProblem![0])}{lockProblem[1..]}; a second copy could overwrite this one's progress.";
         }
 
         var hostOptions = new HostOptions
@@ -154,7 +156,7 @@ public static class DesktopProgram
         var prefs = host.World.Prefs;
         if (prefs.IsDirty && prefs.FilePath is not null)
         {
-            error.WriteLine($"tolvar: progress could not be saved to {prefs.FilePath}: {prefs.SaveProblem ?? "unknown reason"}. It is lost when the game ends.");
+            error.WriteLine($"tolvar: progress could not be saved to {prefs.FilePath}: {prefs.SaveProblem ?? "unknown reason"}; what this run won since its last save is lost.");
             if (code == ExitOk) code = ExitNotSaved;
         }
         if (host is DesktopHost { FailedScreenshots: { Count: > 0 } failed })

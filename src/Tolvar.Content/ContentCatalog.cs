@@ -16,12 +16,14 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
         scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
-        // Whatever scene a run opens with, it gets the screenshot maker (P) and the configured scene loader,
-        // so a level opened straight from the command line restarts and exits behind the same cover.
+        // Whatever scene a run opens with, it gets the screenshot maker (P), the configured scene loader, so a
+        // level opened straight from the command line restarts and exits behind the same cover, and the notice
+        // that tells the player when progress could not be saved.
         scenes.SceneLoaded += _ =>
         {
             ScreenShotMaker.Ensure();
             if (!SceneLoader.IsLive) ShellScenes.BuildSceneLoader();
+            if (!UISaveNoticeController.IsLive) ShellScenes.BuildSaveNotice();
         };
     }
 

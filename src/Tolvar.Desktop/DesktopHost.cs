@@ -49,12 +49,14 @@ public sealed class DesktopHost : GameHost, IDisposable
     public void Open()
     {
         if (IsOpen) return;
+        NativeLog.Install();
+        NativeLog.StartFailed = WindowStartFailed ?? ExitWithoutWindow;
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow;
         if (World.App.Antialiasing) flags |= RL.ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Tolvar");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL driver?).");
+        NativeLog.WatchStart(() => Raylib.InitWindow(_options.Width, _options.Height, "Tolvar"));
+        if (!Raylib.IsWindowReady()) throw new WindowStartException("no usable OpenGL driver was found.");
         IsOpen = true;
         Raylib.SetWindowMinSize(DesktopCommandLine.MinWidth, DesktopCommandLine.MinHeight);
         Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
@@ -87,6 +89,19 @@ public sealed class DesktopHost : GameHost, IDisposable
         ApplyFrameRate();
     }
 
+    /// <summary>
+    /// Ends the run when the native window fails too deep to report back (called from inside the library,
+    /// which would crash after it): says why and exits. Unset, the reason goes to the error stream and the
+    /// process exits with 1.
+    /// </summary>
+    public Action<string>? WindowStartFailed { get; set; }
+
+    private static void ExitWithoutWindow(string reason)
+    {
+        Console.Error.WriteLine($"tolvar: the window could not be opened: {reason}");
+        Environment.Exit(1);
+    }
+
     /// <summary>The text measurer the interface lays out with (the real font's once the window is open).</summary>
     internal FontCache? Fonts => _fonts;
 
@@ -108,6 +123,9 @@ public sealed class DesktopHost : GameHost, IDisposable
 
     /// <summary>Where the last screenshot went, if it was saved.</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>The screenshots asked for at a path (--screenshot, a script's shot) that could not be saved, with why.</summary>
+    public List<(string Path, string Reason)> FailedScreenshots { get; } = new();
 
     /// <summary>Real seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => IsOpen ? Raylib.GetFrameTime() : HeadlessHost.DefaultFrame;
@@ -204,8 +222,10 @@ public sealed class DesktopHost : GameHost, IDisposable
         _captureTo = null;
         Rlgl.DrawRenderBatchActive();
         var (pixels, w, h) = ScreenCapture.ReadBackBuffer();
-        LastScreenshot = auto ? ScreenCapture.SaveNew(target, pixels, w, h) : ScreenCapture.Save(target, pixels, w, h);
+        string? problem;
+        LastScreenshot = auto ? ScreenCapture.SaveNew(target, pixels, w, h, out problem) : ScreenCapture.Save(target, pixels, w, h, out problem);
         if (LastScreenshot is not null) Log.Write($"Screenshot saved: {LastScreenshot}");
+        else if (!auto) FailedScreenshots.Add((target, problem ?? "unknown reason"));
     }
 
     public override void Shutdown()
@@ -260,4 +280,12 @@ public sealed class FrameStats
         : $"Drew {Frames} frames at {FramesPerSecond:0} a second: update {UpdateSeconds / Frames * 1000.0:0.00} ms, "
           + $"drawing {DrawSeconds / Frames * 1000.0:0.00} ms, showing {PresentSeconds / Frames * 1000.0:0.00} ms a frame "
           + $"({LastRenderers} renderers drawn in the last).";
+}
+
+/// <summary>The window could not be opened; the message says why.</summary>
+public sealed class WindowStartException : Exception
+{
+    public WindowStartException(string message) : base(message)
+    {
+    }
 }

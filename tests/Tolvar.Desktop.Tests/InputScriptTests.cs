@@ -13,11 +13,16 @@ public class InputScriptTests
     [InlineData("wait", "line 1", "expected \"wait FRAMES or")]
     [InlineData("# a comment\n\nwait 0", "line 3", "is not a number of frames")]
     [InlineData("wait -2s", "line 1", "is not a number of seconds")]
+    [InlineData("wait NaNs", "line 1", "is not a number of seconds")] // a wait that never ends
+    [InlineData("wait Infinitys", "line 1", "is not a number of seconds")]
+    [InlineData("wait 1e9s", "line 1", "is not a number of seconds above 0 and up to 86400")]
     [InlineData("at 10 ten", "line 1", "\"ten\" is not a pixel position")]
     [InlineData("drag 1 2 3 4 -5", "line 1", "is not a number of frames")]
     [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]
     [InlineData("key Enter\nkey 7", "line 2", "\"7\" is not a key name")]
     [InlineData("shot", "line 1", "expected \"shot PATH\"")]
+    [InlineData("wheel 10 20", "line 1", "expected \"wheel X Y AMOUNT\"")]
+    [InlineData("wheel 10 20 NaN", "line 1", "\"NaN\" is not a wheel amount")]
     public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));

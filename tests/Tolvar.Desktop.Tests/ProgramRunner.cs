@@ -26,20 +26,9 @@ internal static class ProgramRunner
 
     public static string? FindTool(string name) => FindOnPath(name);
 
-    public static Result Run(IEnumerable<string> args, bool window, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, bool window, TimeSpan? timeout = null, string xvfbScreen = DefaultScreen)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
-        {
-            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(ProgramPath.Value);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
-
+        var psi = StartInfo(args, window, xvfbScreen);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -51,6 +40,32 @@ internal static class ProgramRunner
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>Starts the program headless and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var p = Process.Start(StartInfo(args, window: false, null)) ?? throw new InvalidOperationException("The program did not start.");
+        return p;
+    }
+
+    /// <param name="xvfbScreen">The virtual display's options, when one is started for a window.</param>
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, string? xvfbScreen)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && (!HasDisplay || xvfbScreen != DefaultScreen))
+        {
+            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            foreach (var a in new[] { "-a", "-s", xvfbScreen ?? DefaultScreen, "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(ProgramPath.Value);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
+        return psi;
+    }
+
+    private const string DefaultScreen = "-screen 0 1920x1080x24";
 
     private static string FindProgram()
     {
@@ -74,6 +89,15 @@ internal static class ProgramRunner
             if (File.Exists(full)) return full;
         }
         return null;
+    }
+}
+
+/// <summary>A test that starts a virtual display of its own: skipped, with the reason shown, without xvfb-run.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!ProgramRunner.HasXvfbRun) Skip = "xvfb-run is not installed, so no display of a chosen kind can be started here.";
     }
 }
 

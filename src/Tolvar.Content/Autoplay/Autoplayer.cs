@@ -21,11 +21,15 @@ public sealed class Autoplayer : Component
     {
         _enabled = false;
         StayAtEnd = false;
+        LastResult = null;
     });
 
     /// <summary>Whether the program keeps running after the level's end (an input script decides when to quit,
     /// to look at the end screen).</summary>
     public static bool StayAtEnd { get; set; }
+
+    /// <summary>The end line of the last level an autoplayer finished in this run (the program prints it).</summary>
+    public static string? LastResult { get; private set; }
 
     /// <summary>Whether the next level scenes get an autoplayer (set by the command line's --autoplay).</summary>
     public static bool Requested
@@ -95,7 +99,11 @@ public sealed class Autoplayer : Component
     {
         if (Result is not null) return;
         Result = line;
-        if (Report) Log.Write(line);
+        if (Report)
+        {
+            LastResult = line;
+            Log.Write(line);
+        }
         if (QuitAtEnd) Owner.World?.App.Quit();
     }
 

@@ -57,6 +57,38 @@ public static class ShellScenes
         });
     }
 
+    /// <summary>
+    /// The run's notice that progress could not be saved: a panel under the top bar, above every other canvas
+    /// (the cover included, so it stays readable through a scene change), that lets taps through to the game.
+    /// </summary>
+    public static UISaveNoticeController BuildSaveNotice()
+    {
+        var root = new SceneObject(UISaveNoticeController.ObjectName);
+        var canvas = new SceneObject("Canvas", root);
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1100);
+        // Just under the top bar (about 125 units tall) and clear of the end screen's panel below it.
+        var panel = Ui.Panel(canvas, "Notice", new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(1500, 150), new Vector2(0.5f, 1f));
+        var back = panel.GetComponent<Image>()!;
+        back.RaycastTarget = false;
+        // Opaque, unlike the see-through panels: it lies over whatever the scene shows there.
+        back.Sprite = InterfaceArt.TryGet("button");
+        back.Color = Palette.Panel with { A = 1f };
+        var stripe = Ui.Picture(panel, "Stripe", InterfaceArt.TryGet("button"), new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(14, 116), Palette.Lives);
+        stripe.PreserveAspect = false;
+        stripe.Type = ImageType.Sliced;
+        stripe.RaycastTarget = false;
+        var message = Ui.Label(panel, "Message", string.Empty, 36, TextAnchor.MiddleLeft, Palette.Text, bold: true);
+        message.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(24, -10), new Vector2(1390, 86), new Vector2(0.5f, 1f));
+        var retry = Ui.Label(panel, "Retry", string.Empty, 30, TextAnchor.MiddleLeft, Palette.TextSecondary);
+        retry.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(24, 10), new Vector2(1390, 40), new Vector2(0.5f, 0f));
+        return root.AddComponent<UISaveNoticeController>(n =>
+        {
+            n.Panel = panel;
+            n.Message = message;
+            n.Retry = retry;
+        });
+    }
+
     public static void BuildLoading()
     {
         Backdrop2D("Loading Camera");

@@ -90,11 +90,10 @@ public sealed class TowerData
 
         var bonuses = new Dictionary<string, BonusData>(StringComparer.Ordinal);
         var bn = root.Required("bonuses");
-        if (bn.Value.ValueKind != System.Text.Json.JsonValueKind.Object) throw bn.Error("expected an object { ... }.");
-        foreach (var p in bn.Value.EnumerateObject())
+        foreach (var (name, entry) in bn.Entries())
         {
-            var n = bn.Child(p.Name).Expect("damage", "firerate", "range", "penetration", "splash", "frost", "multiplier", "time");
-            bonuses[p.Name] = new BonusData(p.Name,
+            var n = entry.Expect("damage", "firerate", "range", "penetration", "splash", "frost", "multiplier", "time");
+            bonuses[name] = new BonusData(name,
                 n.Float("damage", 0f, -1f, 100f), n.Float("firerate", 0f, -0.9f, 10f), n.Float("range", 0f, -0.9f, 10f),
                 n.Int("penetration", 0, 0, 20), n.Float("splash", 0f, 0f, 5f), n.Float("frost", 0f, 0f, 0.95f),
                 n.Float("multiplier", 1f, 1f, 5f), n.Float("time", 0f, 0f, 120f));

@@ -59,8 +59,10 @@ public static class TowerProgress
     public static void GrantOwned(TowerData data)
     {
         var progress = ProgressManager.Instance;
+        using var grant = progress.BeginTransaction(); // one save for them all
         foreach (var u in data.Unlocks())
             if (u.Owned && progress.GetUpgrade(u.Name) != UpgradeStates.Sold) progress.SetUpgrade(u.Name, UpgradeStates.Sold);
+        grant.Commit();
     }
 
     /// <summary>Marks every hangar upgrade as bought: the table's unlocks and bonuses and every named upgrade.</summary>
@@ -69,6 +71,8 @@ public static class TowerProgress
         var progress = ProgressManager.Instance;
         var names = new SortedSet<string>(data.UpgradeNames(), StringComparer.Ordinal);
         foreach (var n in Enum.GetNames<UpgradeType>()) names.Add(n);
+        using var unlock = progress.BeginTransaction(); // one save for them all
         foreach (var n in names) progress.SetUpgrade(n, UpgradeStates.Sold);
+        unlock.Commit();
     }
 }

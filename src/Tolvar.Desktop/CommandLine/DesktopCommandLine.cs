@@ -30,6 +30,8 @@ public sealed record DesktopOptions
 
     /// <summary>Marks every campaign level completed with three stars when the menu opens (for trying the map).</summary>
     public bool DebugCompleteLevels { get; init; }
+    /// <summary>Every log line on the console, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Steps played as if by a player (see <see cref="InputScript"/>), read from --input-script.</summary>
     public IReadOnlyList<ScriptStep>? InputScript { get; init; }
@@ -76,9 +78,10 @@ public static class DesktopCommandLine
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
         var completeLevels = new Option<bool>("--debug-complete-levels") { Description = "For trying the map: mark every campaign level completed with three stars" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -110,7 +113,11 @@ public static class DesktopCommandLine
                 UnlockAll = result.GetValue(unlockAll),
                 Autoplay = result.GetValue(autoplay),
                 DebugCompleteLevels = result.GetValue(completeLevels),
+                Verbose = result.GetValue(verbose),
             };
+            // Given but empty (--data-dir ""), the option would otherwise quietly mean the per-user folder.
+            if (result.GetResult(dataDir) is not null && options.DataDirectory is null)
+                errors.Add("--data-dir needs a folder; an empty path names none.");
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) errors.Add("--windowed and --fullscreen cannot be used together.");
             if (result.GetValue(size) is { } s)
             {
@@ -123,16 +130,14 @@ public static class DesktopCommandLine
             if (options.Screenshot is not null && options.Headless) errors.Add("--screenshot needs a window; it cannot be used with --headless.");
             if (NullIfEmpty(result.GetValue(script)) is { } scriptPath)
             {
-                if (options.Headless) errors.Add("--input-script needs a window; it cannot be used with --headless.");
-                else
-                    try
-                    {
-                        options = options with { InputScript = InputScript.Load(scriptPath) };
-                    }
-                    catch (InvalidDataException e)
-                    {
-                        errors.Add(e.Message);
-                    }
+                try
+                {
+                    options = options with { InputScript = InputScript.Load(scriptPath) };
+                }
+                catch (InvalidDataException e)
+                {
+                    errors.Add(e.Message);
+                }
             }
             if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
         }

@@ -15,10 +15,16 @@ public interface IUrlOpener
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    private readonly string? _program;
+
+    /// <param name="program">Another opener to start instead of the platform's (a desktop without xdg-open).</param>
+    public SystemUrlOpener(string? program = null) => _program = program;
+
     public bool Open(Uri uri)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows())
+        if (_program is not null) psi.FileName = _program;
+        else if (OperatingSystem.IsWindows())
         {
             psi.FileName = "rundll32.exe";
             psi.ArgumentList.Add("url.dll,FileProtocolHandler");
@@ -33,7 +39,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
             return false;
         }
     }
@@ -111,7 +117,7 @@ public sealed class AppServices
     {
         if (!TryParseWebAddress(address, out var uri))
         {
-            Log.Write($"Refused to open \"{address}\": only http and https addresses are opened.");
+            Log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
             return false;
         }
         return UrlOpener.Open(uri);

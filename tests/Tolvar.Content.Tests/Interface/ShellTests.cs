@@ -103,4 +103,51 @@ public sealed class ShellTests
         var s = host.WorldToScreen(tile.Transform.Position);
         return s.X is > 300 and < 1300 && s.Y is > 250 and < 650;
     }
+
+    [Fact]
+    public void A_save_that_fails_puts_a_notice_over_every_scene_until_a_save_works_again()
+    {
+        string folder = Directory.CreateTempSubdirectory("tolvar-notice-").FullName;
+        try
+        {
+            string blocker = Path.Combine(folder, PreferencesStore.FileName + ".tmp");
+            var host = new HeadlessHost(new HostOptions { DataDirectory = folder });
+            ContentCatalog.RegisterScenes(host.World.Scenes);
+            ContentCatalog.StartLanguages(host.World);
+            host.LoadScene(ShellScenes.Main);
+            host.Step();
+            var notice = host.World.FindAll<UISaveNoticeController>().Single();
+            Assert.False(notice.IsShowing);
+
+            Directory.CreateDirectory(blocker); // the disk refuses the next save
+            ProgressManager.Instance.AddFunds(140);
+            host.Step();
+            Assert.True(notice.IsShowing);
+            Assert.StartsWith("Progress could not be saved: ", notice.Message!.Value);
+            Assert.Contains(host.World.Prefs.SaveProblem!, notice.Message.Value);
+            Assert.Equal("The game tries again at the next save.", notice.Retry!.Value);
+            // Over the scene loader's cover too, and it lets taps through to the game.
+            Assert.True(notice.GetComponentInChildren<Canvas>()!.SortOrder > host.World.FindAll<SceneLoader>().Single()._loaderCanvas!.GetComponent<Canvas>()!.SortOrder);
+            Assert.All(notice.Owner.GetComponentsInChildren<Graphic>(), g => Assert.False(g.RaycastTarget));
+
+            host.World.Localization.SetLanguage("ru");
+            host.Step();
+            Assert.StartsWith("Не удалось сохранить прогресс: ", notice.Message.Value);
+
+            host.LoadScene("Level_01"); // the notice lives for the whole run
+            host.Step();
+            Assert.Same(notice, host.World.FindAll<UISaveNoticeController>().Single());
+            Assert.True(notice.IsShowing);
+
+            Directory.Delete(blocker);
+            ProgressManager.Instance.AddFunds(10); // the next save tries again, and works
+            host.Step();
+            Assert.False(notice.IsShowing);
+            Assert.Equal(150, PreferencesStore.Open(folder).GetInt(ProgressManager.FundsKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -155,15 +155,26 @@ public sealed class GameStateController : Component
     {
         CloseClouds();
         Time.TimeScale = 0f;
-        string level = LevelManager.CurrentLevel;
         var progress = ProgressManager.Instance;
+        int stars;
+        // One save for the whole win: a kill part-way must not leave a completed level without its stars or funds.
+        using (var win = progress.BeginTransaction())
+        {
+            stars = SaveWin(progress, LevelManager.CurrentLevel);
+            win.Commit();
+        }
+        WinGamePanel?.Show(stars);
+    }
+
+    private static int SaveWin(ProgressManager progress, string level)
+    {
         progress.SetLevelState(level, LevelStates.Completed);
         progress.AddFunds(GameProcessManager.LevelCompleteReward);
         int stars = StarsFor(GameProcessManager.Lifes);
         if (stars >= 2) progress.AddFunds(GameProcessManager.LevelHalfHealthReward);
         if (stars >= 3) progress.AddFunds(GameProcessManager.LevelFullHealthReward);
         progress.SetLevelScore(level, stars);
-        WinGamePanel?.Show(stars);
+        return stars;
     }
 
     /// <summary>Stars of a win with <paramref name="lifes"/> lives left: one, a second from

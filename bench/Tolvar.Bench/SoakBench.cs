@@ -6,9 +6,9 @@ namespace Tolvar.Bench;
 
 /// <summary>
 /// A long session in one process: the autoplayer plays every level, one after another through the scene
-/// flow (level list, loading scene, level, exit to the list), ten times over, as a player going through the
+/// flow (menu, loading scene, level, exit to the map), ten times over, as a player going through the
 /// campaign again and again would. No exception may escape; after each round it prints the largest size each
-/// pool reached in a level (its objects go with the level's scene), the scene objects alive back at the list
+/// pool reached in a level (its objects go with the level's scene), the scene objects alive back at the menu
 /// and the managed memory after a full collection: all three must stay flat from round to round.
 /// </summary>
 internal static class SoakBench
@@ -18,13 +18,13 @@ internal static class SoakBench
     public static void Run(int rounds)
     {
         var levels = LevelLoader.LevelNames();
-        Console.WriteLine($"soak: the autoplayer plays all {levels.Count} levels {rounds} times in one process, through the level list");
+        Console.WriteLine($"soak: the autoplayer plays all {levels.Count} levels {rounds} times in one process, through the menu");
         var host = new HeadlessHost();
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
         TowerSetup.Prepare(unlockAll: true, autoplay: true);
         host.LoadScene(ContentCatalog.DefaultScene);
-        StepUntil(host, () => host.World.ActiveScene.Name == ShellScenes.Main && !Covering(host), "the level list");
+        StepUntil(host, () => host.World.LoadedScenes.Any(s => s.Name == ShellScenes.Main) && !Covering(host), "the menu");
 
         Console.WriteLine("  round  won  lost   frames  seconds  objects  largest pools (enemies bullets explosions towers tags)  memory MB");
         var clock = Stopwatch.StartNew();
@@ -45,7 +45,7 @@ internal static class SoakBench
                 else lost++;
                 for (int i = 0; i < PoolNames.Length; i++) largest[i] = Math.Max(largest[i], PoolSize(host, PoolNames[i]));
                 GameStateController._currentStateController!.ExitGame();
-                frames += StepUntil(host, () => host.World.ActiveScene.Name == ShellScenes.Main && !Covering(host), "the level list after " + level);
+                frames += StepUntil(host, () => host.World.LoadedScenes.Any(s => s.Name == ShellScenes.Main) && !Covering(host), "the menu after " + level);
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();

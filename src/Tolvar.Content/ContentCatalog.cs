@@ -30,6 +30,23 @@ public static class ContentCatalog
     /// <summary>Gives the world's localization service the game's language files and their icons.</summary>
     public static void LoadLanguages(LocalizationService service) => GameLanguages.Install(service);
 
+    /// <summary>The start of a run's progress: what the player owns from the very first start (the hangar's
+    /// "soldOnStart" upgrades) is written to the store before any scene is shown.</summary>
+    public static void StartProgress(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            HangarData.GrantSoldOnStart();
+        }
+        finally
+        {
+            World.Current = previous ?? world;
+        }
+    }
+
     /// <summary>Loads the language files and sets the language the player chose, else the device's, else English.</summary>
     public static void StartLanguages(World world) => GameLanguages.Start(world);
 

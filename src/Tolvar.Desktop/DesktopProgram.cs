@@ -92,6 +92,7 @@ public static class DesktopProgram
         Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
+        ContentCatalog.StartProgress(host.World);
         moreScenes?.Invoke(host.World.Scenes);
         string scene = options.Scene ?? ContentCatalog.DefaultScene;
         if (!host.World.Scenes.IsRegistered(scene))

@@ -53,6 +53,7 @@ public class InputScriptTests
     {
         var host = new HeadlessHost();
         LevelScene.RegisterAll(host.World.Scenes);
+        ContentCatalog.StartProgress(host.World); // a run's start owns the first machine gun
         host.LoadScene("Level_01");
         host.Step(30);
         var captured = new List<(string Path, int Frame)>();

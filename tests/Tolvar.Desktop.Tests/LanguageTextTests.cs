@@ -76,6 +76,10 @@ public class LanguageTextTests
         { "RATE_TEXT", 44f, 1180f, 160f, 40f },
         { "MESSAGE_LINK_FAILED", 44f, 1060f, 270f, 40f },
         { "HANGAR_EMPTY", 44f, 1500f, 200f, 40f },
+        // the hangar's info panels: an upgrade's or a tower's description, and why an upgrade is locked
+        { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("UPGRADE_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal)
+            || k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal))), 40f, 720f, 200f, 34f },
+        { "HANGAR_LOCKED", 40f, 720f, 140f, 36f },
         // the help screen's lines, one above the other
         { "HELP_PAGE_1 HELP_PAGE_2 HELP_PAGE_3 HELP_PAGE_4 HELP_PAGE_5 HELP_CONTROLS", 40f, 1560f, 116f, 34f },
     };

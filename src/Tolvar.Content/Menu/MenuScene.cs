@@ -15,6 +15,7 @@ public static class MenuScene
         MapScreen.Parts Map,
         UILevelDescriptionController LevelPanel,
         MenuPopups.Parts Popups,
+        HangarScreen.Parts Hangar,
         MenuBackdropController Backdrop);
 
     public static void Register(SceneManager scenes)
@@ -55,17 +56,17 @@ public static class MenuScene
         var modals = new[] { levelPanel.Owner, popups.Message.Owner, popups.Quit.Owner, popups.Rate.Owner };
         var main = MainScreen.Build(canvas, menu, world.App.Version);
         var mapParts = MapScreen.Build(canvas, menu, map, modals);
-        var hangar = MenuSlots.Hangar(canvas, menu);
+        var hangar = HangarScreen.Build(canvas, menu, HangarData.All, towers);
         var settings = MenuSlots.Settings(canvas, menu);
         var help = MenuSlots.Help(canvas, menu, links, popups.Message);
 
         var black = new SceneObject("BlackPanel", canvas);
         black.AddComponent<RectTransform>().Stretch();
         var blackImage = black.AddComponent<Image>(i => i.Color = Color.Black);
-        menu._screens = new List<SceneObject> { main.Screen, mapParts.Screen, hangar, settings, help };
+        menu._screens = new List<SceneObject> { main.Screen, mapParts.Screen, hangar.Screen, settings, help };
         menu._mainScreen = main.Screen;
         menu._mapScreen = mapParts.Screen;
-        menu._hangarScreen = hangar;
+        menu._hangarScreen = hangar.Screen;
         menu._blackPanel = blackImage;
 
         canvas.AddComponent<UIMenuKeyboardController>(k =>
@@ -77,6 +78,6 @@ public static class MenuScene
             k.RatePopup = popups.Rate;
         });
         var backdrop = new SceneObject("Backdrop").AddComponent<MenuBackdropController>(b => b.Dim = main.Dim);
-        return new Parts(menu, mapParts, levelPanel, popups, backdrop);
+        return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop);
     }
 }

@@ -1,29 +1,16 @@
 namespace Tolvar.Content;
 
 /// <summary>
-/// The hangar, settings and help screens. The hangar's tree and the settings' sliders come with their own
-/// work; until then the hangar shows the funds it will spend, the settings the language, and the help how
-/// the game is played.
+/// The settings and help screens (the settings' sliders come with their own work; until then the settings
+/// change the language), and the hangar's blueprint ground.
 /// </summary>
 public static class MenuSlots
 {
-    public const string HangarName = "HangarScreen";
+    public const string HangarName = HangarScreen.Name;
     public const string SettingsName = "SettingsScreen";
     public const string HelpName = "HelpScreen";
 
     public static readonly Color Blueprint = Color.FromHex("#13293D");
-
-    public static SceneObject Hangar(SceneObject canvas, UIMenuController menu)
-    {
-        var screen = MenuUi.Screen(canvas, HangarName, Blueprint);
-        BlueprintGrid(screen);
-        MenuUi.Label(screen, "Title", "HANGAR_TITLE", 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1200, 110), bold: true).Shadow = true;
-        MenuUi.BackButton(screen, menu);
-        MenuUi.FundsChip(screen, "Funds", new Vector2(1, 1), new Vector2(-50, -45), new Vector2(1, 1));
-        var text = MenuUi.Label(screen, "Text", "HANGAR_EMPTY", 44, TextAnchor.MiddleCenter, Palette.TextSecondary, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 200));
-        text.Wrap = true;
-        return screen;
-    }
 
     public static SceneObject Settings(SceneObject canvas, UIMenuController menu)
     {
@@ -102,7 +89,7 @@ public static class MenuSlots
     }
 
     /// <summary>The faint grid of the hangar's blueprint.</summary>
-    private static void BlueprintGrid(SceneObject screen)
+    public static void BlueprintGrid(SceneObject screen)
     {
         var grid = new SceneObject("Grid", screen);
         grid.AddComponent<RectTransform>().Stretch();

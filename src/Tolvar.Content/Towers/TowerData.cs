@@ -13,19 +13,19 @@ public sealed record BonusData(string Name, float Damage, float Firerate, float 
 
 /// <summary>One level of a machine gun, cannon or sniper.</summary>
 public sealed record GunLevelData(
-    string Unlock, bool Owned, string Name, int Price, int Sell, float Firerate, float Damage, float Range,
+    string Unlock, string Name, int Price, int Sell, float Firerate, float Damage, float Range,
     float Splash, int Penetration, int Guns, ProjectileKind Projectile, float Speed, IReadOnlyList<string> Upgrades);
 
 public sealed record GunKindData(TowerType Type, string Name, string Sound, float Volume, int Sparks, IReadOnlyList<GunLevelData> Levels);
 
 /// <summary>One level of a freeze tower (Frost) or a radar (Multiplier).</summary>
-public sealed record AuraLevelData(string Unlock, bool Owned, string Name, int Price, int Sell, float Range, float Frost, float Multiplier, IReadOnlyList<string> Upgrades);
+public sealed record AuraLevelData(string Unlock, string Name, int Price, int Sell, float Range, float Frost, float Multiplier, IReadOnlyList<string> Upgrades);
 
 public sealed record AuraKindData(TowerType Type, string Name, IReadOnlyList<AuraLevelData> Levels);
 
 public sealed record MineData(string Name, float Damage, float Range, float Timer, string Sound, IReadOnlyList<string> Upgrades, float ShakePixels, float ShakeSeconds);
 
-public sealed record PortalLevelData(string Unlock, bool Owned, string Name, float WorkTime, float Damage, IReadOnlyList<string> Upgrades);
+public sealed record PortalLevelData(string Unlock, string Name, float WorkTime, float Damage, IReadOnlyList<string> Upgrades);
 
 public sealed record PortalData(string Name, string Sound, IReadOnlyList<PortalLevelData> Levels);
 
@@ -63,13 +63,13 @@ public sealed class TowerData
     };
 
     /// <summary>The hangar upgrades that unlock a level of some kind, in table order.</summary>
-    public IEnumerable<(TowerType Type, int Level, string Name, bool Owned)> Unlocks()
+    public IEnumerable<(TowerType Type, int Level, string Name)> Unlocks()
     {
         foreach (var g in Guns)
-            for (int i = 0; i < g.Levels.Count; i++) yield return (g.Type, i, g.Levels[i].Unlock, g.Levels[i].Owned);
+            for (int i = 0; i < g.Levels.Count; i++) yield return (g.Type, i, g.Levels[i].Unlock);
         foreach (var a in new[] { Freeze, Radar })
-            for (int i = 0; i < a.Levels.Count; i++) yield return (a.Type, i, a.Levels[i].Unlock, a.Levels[i].Owned);
-        for (int i = 0; i < Teleport.Levels.Count; i++) yield return (TowerType.Teleport, i, Teleport.Levels[i].Unlock, Teleport.Levels[i].Owned);
+            for (int i = 0; i < a.Levels.Count; i++) yield return (a.Type, i, a.Levels[i].Unlock);
+        for (int i = 0; i < Teleport.Levels.Count; i++) yield return (TowerType.Teleport, i, Teleport.Levels[i].Unlock);
     }
 
     /// <summary>Every upgrade name the table uses: unlocks, then bonuses.</summary>
@@ -106,7 +106,7 @@ public sealed class TowerData
             var k = root.Required(type.ToString()).Expect("name", "sound", "volume", "sparks", "levels");
             var levels = Levels(k, l =>
             {
-                l.Expect("unlock", "owned", "name", "price", "sell", "firerate", "damage", "range", "splash", "penetration",
+                l.Expect("unlock", "name", "price", "sell", "firerate", "damage", "range", "splash", "penetration",
                     "guns", "projectile", "speed", "upgrades");
                 var kind = ParseProjectile(l.Required("projectile"));
                 int penetration = l.Int("penetration", 1, 1, 20);
@@ -115,7 +115,7 @@ public sealed class TowerData
                     throw l.Child("penetration").Error("only a \"round\" projectile passes through; a bullet or shell hits one object.");
                 if (splash > 0f && kind != ProjectileKind.Shell)
                     throw l.Child("splash").Error("only a \"shell\" leaves a splash explosion.");
-                return new GunLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+                return new GunLevelData(Unlock(l), l.Required("name").AsString(),
                     l.Required("price").AsInt(0), l.Required("sell").AsInt(0),
                     l.Required("firerate").AsFloat(1f, 2000f), l.Required("damage").AsFloat(0f), l.Required("range").AsFloat(0.3f, 20f),
                     splash, penetration, l.Required("guns").AsInt(1, 4), kind, l.Required("speed").AsFloat(1f, 100f),
@@ -129,8 +129,8 @@ public sealed class TowerData
             var k = root.Required(type.ToString()).Expect("name", "levels");
             var levels = Levels(k, l =>
             {
-                l.Expect("unlock", "owned", "name", "price", "sell", "range", effect, "upgrades");
-                return new AuraLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+                l.Expect("unlock", "name", "price", "sell", "range", effect, "upgrades");
+                return new AuraLevelData(Unlock(l), l.Required("name").AsString(),
                     l.Required("price").AsInt(0), l.Required("sell").AsInt(0), l.Required("range").AsFloat(0.3f, 20f),
                     effect == "frost" ? l.Required("frost").AsFloat(0.05f, 1f) : 1f,
                     effect == "multiplier" ? l.Required("multiplier").AsFloat(1f, 5f) : 1f,
@@ -176,8 +176,8 @@ public sealed class TowerData
         var t = root.Required("Teleport").Expect("name", "sound", "levels");
         var portalLevels = Levels(t, l =>
         {
-            l.Expect("unlock", "owned", "name", "workTime", "damage", "upgrades");
-            return new PortalLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+            l.Expect("unlock", "name", "workTime", "damage", "upgrades");
+            return new PortalLevelData(Unlock(l), l.Required("name").AsString(),
                 l.Required("workTime").AsFloat(0.1f, 120f), l.Float("damage", 0f, 0f), BonusList(l, "time", "damage"));
         });
         var portal = new PortalData(t.Required("name").AsString(), Sound(t.Required("sound")), portalLevels);

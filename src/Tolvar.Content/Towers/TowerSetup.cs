@@ -2,7 +2,7 @@ namespace Tolvar.Content;
 
 /// <summary>
 /// The towers of a level scene: the tower placer with the seven templates and the level's road-tower
-/// cooldowns, the starting hangar unlocks, and (when asked for) the autoplayer.
+/// cooldowns, and (when asked for) the autoplayer.
 /// </summary>
 public static class TowerSetup
 {
@@ -27,7 +27,6 @@ public static class TowerSetup
     {
         ArgumentNullException.ThrowIfNull(level);
         var data = TowerData.All;
-        TowerProgress.GrantOwned(data);
         // Until a level is launched from the map (a level opened straight from the command line, or the menu's
         // backdrop before any launch) every tower level is allowed; a launch sets the level's own list.
         if (!UILevelDescriptionController.LevelLaunched && GameProcessManager.AllowedUpgrades.Count == 0)
@@ -52,19 +51,9 @@ public static class TowerSetup
     }
 }
 
-/// <summary>Hangar unlocks in the progress store that come from the tower table.</summary>
+/// <summary>Every hangar upgrade bought at once, for trying levels before the hangar (--unlock-all).</summary>
 public static class TowerProgress
 {
-    /// <summary>Marks the unlocks the player owns from the start as bought, once.</summary>
-    public static void GrantOwned(TowerData data)
-    {
-        var progress = ProgressManager.Instance;
-        using var grant = progress.BeginTransaction(); // one save for them all
-        foreach (var u in data.Unlocks())
-            if (u.Owned && progress.GetUpgrade(u.Name) != UpgradeStates.Sold) progress.SetUpgrade(u.Name, UpgradeStates.Sold);
-        grant.Commit();
-    }
-
     /// <summary>Marks every hangar upgrade as bought: the table's unlocks and bonuses and every named upgrade.</summary>
     public static void UnlockAll(TowerData data)
     {

@@ -243,11 +243,7 @@ public static class BattleHud
         var root = new SceneObject(name, canvas);
         root.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(2 * backdrop, 2 * backdrop), new Vector2(0.5f, 0.5f));
         root.AddComponent<CanvasGroup>();
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.Pop(name, "Activate", "Deactivate");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.Pop(name, "Activate", "Deactivate"));
         // Shown once the cloud is fully open: a soft dark disc that ties the buttons together.
         var panel = new SceneObject("DisablePanel", root);
         panel.AddComponent<RectTransform>().Stretch();
@@ -470,11 +466,7 @@ public static class BattleHud
 
     private static UIBackMaskController Animated(SceneObject root, string name)
     {
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.Modal(name, string.Empty, "Deactivate", atShowStart: "LockCamera");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.Modal(name, string.Empty, "Deactivate", atShowStart: "LockCamera"));
         return root.AddComponent<UIBackMaskController>();
     }
 
@@ -526,11 +518,7 @@ public static class BattleHud
         var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.EndScreen();
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.EndScreen());
         var screen = root.AddComponent<UIEndGameScreenController>(s =>
         {
             s.CompleteLevelText = complete;
@@ -558,11 +546,7 @@ public static class BattleHud
         var fade = new AnimationClip("black_mask_hide", 0.4f)
             .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.4f, 0f))
             .Event(0.4f, "Disable");
-        cover.AddComponent<Animator>(a =>
-        {
-            a.Controller = new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(cover, new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide"));
         cover.AddComponent<UIBlackMaskController>();
     }
 

@@ -10,6 +10,14 @@ public static class UiAnimations
     public const float ShowTime = 0.2f;
     public const float HideTime = 0.15f;
 
+    /// <summary>An animator on real time (interface animations play on while the game is paused).</summary>
+    public static Animator Attach(SceneObject target, AnimatorController controller) =>
+        target.AddComponent<Animator>(a =>
+        {
+            a.Controller = controller;
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+
     /// <summary>The dimming veil under a modal panel, the first child of the panel's root.</summary>
     public const string VeilPath = "Veil";
 

@@ -68,19 +68,7 @@ public static class HangarScreen
             im.Sprite = HudArt.Get(HudArt.FaceName(tab.Kind));
             im.PreserveAspect = true;
         });
-        var toggle = o.AddComponent<Toggle>(t =>
-        {
-            t.TargetGraphic = face;
-            t.Group = group;
-        });
-        group.Toggles.Add(toggle);
-        o.AddComponent<UIMapToogleController>(m =>
-        {
-            m.BgImage = face;
-            m.Toggle = toggle;
-            m.NormalColor = new Color(0.62f, 0.66f, 0.72f, 0.75f);
-            m.ActiveColor = Color.White;
-        });
+        var toggle = MenuUi.TintedToggle(o, face, group, new Color(0.62f, 0.66f, 0.72f, 0.75f), Color.White);
         o.AddComponent<UIToggleController>(c =>
         {
             c.Name = tab.Name;

@@ -45,11 +45,7 @@ public static class LevelPanel
         var close = Ui.TextButton(panel, "ClosePanel", "×", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(96, 96), Palette.ButtonDisabled);
         close.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 1);
 
-        var animator = root.AddComponent<Animator>(a =>
-        {
-            a.Controller = MenuAnimations.SlideFromRight("level_panel", -Margin, Width + 2 * Margin);
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        var animator = UiAnimations.Attach(root, MenuAnimations.SlideFromRight("level_panel", -Margin, Width + 2 * Margin));
         var controller = root.AddComponent<UILevelDescriptionController>(c =>
         {
             c._animator = animator;

@@ -180,11 +180,7 @@ public static class MapScreen
             stars[s] = Ui.Picture(slots, $"Star{s + 1}", HudArt.Get("star"), new Vector2(0.5f, 0.5f), at, new Vector2(60, 60));
             stars[s].RaycastTarget = false;
         }
-        var animator = o.AddComponent<Animator>(a =>
-        {
-            a.Controller = MenuAnimations.LevelBadge();
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        var animator = UiAnimations.Attach(o, MenuAnimations.LevelBadge());
         return o.AddComponent<UILevelButtonController>(c =>
         {
             c._button = button;
@@ -220,19 +216,7 @@ public static class MapScreen
             var dot = new SceneObject($"Page{i + 1}Dot", row);
             dot.AddComponent<RectTransform>().At(new Vector2(0, 0.5f), new Vector2(45 + i * 90, 0), new Vector2(56, 56), new Vector2(0.5f, 0.5f));
             var image = dot.AddComponent<Image>(im => im.Sprite = MapArt.Get("dot"));
-            var toggle = dot.AddComponent<Toggle>(t =>
-            {
-                t.TargetGraphic = image;
-                t.Group = group;
-            });
-            group.Toggles.Add(toggle);
-            dot.AddComponent<UIMapToogleController>(m =>
-            {
-                m.BgImage = image;
-                m.Toggle = toggle;
-                m.NormalColor = Palette.TextSecondary.WithAlpha(0.55f);
-                m.ActiveColor = Palette.Money;
-            });
+            var toggle = MenuUi.TintedToggle(dot, image, group, Palette.TextSecondary.WithAlpha(0.55f), Palette.Money);
             toggles[i] = toggle;
         }
         return toggles;

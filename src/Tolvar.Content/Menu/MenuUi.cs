@@ -59,11 +59,7 @@ public static class MenuUi
         // Popups stand over busy screens: no see-through panel.
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);
         Label(panel, "Title", titleKey, 64, TextAnchor.MiddleCenter, titleColor, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(size.X - 80, 110), bold: true);
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.Modal(name, string.Empty, "Deactivate");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.Modal(name, string.Empty, "Deactivate"));
         return (root, panel);
     }
 
@@ -76,6 +72,25 @@ public static class MenuUi
         text.GetComponent<RectTransform>()!.Stretch(112, 8, 20, 8);
         text.Owner.AddComponent<UIFundsController>();
         return chip;
+    }
+
+    /// <summary>A toggle of a group whose picture is lit while it is on and dimmed while it is off (page dots, tabs).</summary>
+    public static Toggle TintedToggle(SceneObject o, Image picture, ToggleGroup group, Color off, Color on)
+    {
+        var toggle = o.AddComponent<Toggle>(t =>
+        {
+            t.TargetGraphic = picture;
+            t.Group = group;
+        });
+        group.Toggles.Add(toggle);
+        o.AddComponent<UIMapToogleController>(m =>
+        {
+            m.BgImage = picture;
+            m.Toggle = toggle;
+            m.NormalColor = off;
+            m.ActiveColor = on;
+        });
+        return toggle;
     }
 
     /// <summary>The round back button at the top left of a screen.</summary>
@@ -93,11 +108,7 @@ public static class MenuUi
         veil.AddComponent<RectTransform>().Stretch();
         veil.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, alpha));
         veil.AddComponent<CanvasGroup>();
-        veil.AddComponent<Animator>(a =>
-        {
-            a.Controller = MenuAnimations.Fade(name);
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(veil, MenuAnimations.Fade(name));
         var mask = veil.AddComponent<UIBackMaskController>();
         veil.SetActive(false);
         return mask;

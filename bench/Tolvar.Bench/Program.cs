@@ -1,11 +1,16 @@
 using Tolvar.Bench;
 
 // Plain harness: prints its figures.
-//   dotnet run -c Release --project bench/Tolvar.Bench -- [all|physics|battle|towers|field|startup|alloc] [counts...]
+//   dotnet run -c Release --project bench/Tolvar.Bench -- [all|physics|battle|towers|field|startup|alloc|kills [N]|soak [ROUNDS]] [counts...]
 // `all` runs every benchmark and writes docs/performance.md; `profile towers|battle|physics N STEPS` runs one
 // scene for a sampling profiler; `alloc [towers|physics]` lists what a long run still allocates.
 var which = args.Length > 0 ? args[0] : "all";
-int[]? counts = args.Length > 1 && which is not ("profile" or "alloc" or "row") ? args.Skip(1).Select(int.Parse).ToArray() : null;
+if (which == KillBench.ChildMode)
+{
+    Tolvar.Testing.ProgressKills.RunChild(args[1]);
+    return 0;
+}
+int[]? counts = args.Length > 1 && which is not ("profile" or "alloc" or "row" or "kills" or "soak") ? args.Skip(1).Select(int.Parse).ToArray() : null;
 switch (which)
 {
     case "all": Report.Run(); break;
@@ -16,6 +21,8 @@ switch (which)
     case "startup": StartupBench.Run(); break;
     case "row": Isolated.PrintRow(args[1], int.Parse(args[2])); break;
     case "alloc": AllocProbe.Run(args.Length > 1 ? args[1] : "towers"); break;
+    case "kills": KillBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000); break;
+    case "soak": SoakBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10); break;
     case "profile":
     {
         int n = int.Parse(args[2]), steps = int.Parse(args[3]);
@@ -31,7 +38,7 @@ switch (which)
         break;
     }
     default:
-        Console.Error.WriteLine($"bench: no benchmark \"{which}\" (all, physics, battle, towers, field, startup, alloc, profile)");
+        Console.Error.WriteLine($"bench: no benchmark \"{which}\" (all, physics, battle, towers, field, startup, alloc, kills, soak, profile)");
         return 2;
 }
 return 0;

@@ -47,8 +47,8 @@ internal static partial class StartupBench
         string work = Path.Combine(Path.GetTempPath(), "tolvar-startup-bench-" + Environment.ProcessId);
         string cache = Path.Combine(work, "cache"), data = Path.Combine(work, "data"), script = Path.Combine(work, "tap.txt");
         Directory.CreateDirectory(work);
-        // The menu shows, the player taps the level a moment later, it opens and the run ends.
-        File.WriteAllText(script, $"wait 90\nui {Level}\nwait 150\nquit\n");
+        // The menu shows, the player goes to the map, taps the first level and launches it from its panel.
+        File.WriteAllText(script, $"wait 120\nui PlayButton\nwait 60\nui {Level}\nwait 40\nui LaunchLevel\nwait 150\nquit\n");
         try
         {
             var cold = Once(program, cache, data, script);
@@ -72,7 +72,8 @@ internal static partial class StartupBench
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
-        foreach (var a in new[] { program, "--nosound", "--data-dir", data, "--cache-dir", cache, "--input-script", script }) psi.ArgumentList.Add(a);
+        // --verbose: the timing lines are the log's plain lines, which the console shows only then.
+        foreach (var a in new[] { program, "--nosound", "--verbose", "--data-dir", data, "--cache-dir", cache, "--input-script", script }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

@@ -16,17 +16,36 @@ public static class ContentCatalog
         scenes.Register(ShowcaseScene.StressName, ShowcaseScene.BuildStress);
         LevelScene.RegisterAll(scenes);
         scenes.Register(EnemyParade.Name, _ => EnemyParade.Build());
-        // Whatever scene a run opens with, it gets the screenshot maker (P) and the configured scene loader,
-        // so a level opened straight from the command line restarts and exits behind the same cover.
+        // Whatever scene a run opens with, it gets the screenshot maker (P), the configured scene loader, so a
+        // level opened straight from the command line restarts and exits behind the same cover, and the notice
+        // that tells the player when progress could not be saved.
         scenes.SceneLoaded += _ =>
         {
             ScreenShotMaker.Ensure();
             if (!SceneLoader.IsLive) ShellScenes.BuildSceneLoader();
+            if (!UISaveNoticeController.IsLive) ShellScenes.BuildSaveNotice();
         };
     }
 
     /// <summary>Gives the world's localization service the game's language files and their icons.</summary>
     public static void LoadLanguages(LocalizationService service) => GameLanguages.Install(service);
+
+    /// <summary>The start of a run's progress: what the player owns from the very first start (the hangar's
+    /// "soldOnStart" upgrades) is written to the store before any scene is shown.</summary>
+    public static void StartProgress(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            HangarData.GrantSoldOnStart();
+        }
+        finally
+        {
+            World.Current = previous ?? world;
+        }
+    }
 
     /// <summary>Loads the language files and sets the language the player chose, else the device's, else English.</summary>
     public static void StartLanguages(World world) => GameLanguages.Start(world);

@@ -35,7 +35,14 @@ public readonly struct DataNode
     public bool Has(string key) => Value.ValueKind == JsonValueKind.Object && Value.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null;
 
     public DataNode Child(string key) =>
-        new(File, Path.Length == 0 ? key : Path + "." + key, Value.TryGetProperty(key, out var v) ? v : default);
+        new(File, Path.Length == 0 ? key : Path + "." + key, Value.ValueKind == JsonValueKind.Object && Value.TryGetProperty(key, out var v) ? v : default);
+
+    /// <summary>The entries of an object, by name, each as a place of its own.</summary>
+    public IEnumerable<(string Name, DataNode Node)> Entries()
+    {
+        if (Value.ValueKind != JsonValueKind.Object) throw Error("expected an object { ... }.");
+        foreach (var p in Value.EnumerateObject()) yield return (p.Name, Child(p.Name));
+    }
 
     public DataNode Required(string key)
     {
@@ -92,12 +99,12 @@ public readonly struct DataNode
         throw Error($"\"{s}\" is not a known {typeof(T).Name} (known: {string.Join(", ", Enum.GetNames<T>())}).");
     }
 
-    /// <summary>A pair [x, y].</summary>
-    public Vector2 AsVector2()
+    /// <summary>A pair [x, y], each within ±<paramref name="limit"/> when one is given.</summary>
+    public Vector2 AsVector2(float? limit = null)
     {
         if (Value.ValueKind != JsonValueKind.Array || Value.GetArrayLength() != 2) throw Error("expected a pair [x, y].");
         var items = Items().ToArray();
-        return new Vector2(items[0].AsFloat(), items[1].AsFloat());
+        return new Vector2(items[0].AsFloat(-limit, limit), items[1].AsFloat(-limit, limit));
     }
 
     /// <summary>A grid cell [column, row].</summary>

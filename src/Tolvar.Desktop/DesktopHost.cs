@@ -9,7 +9,7 @@ namespace Tolvar.Desktop;
 
 /// <summary>
 /// The game in a desktop window: Raylib draws the world and the interface, plays the sounds and reads the
-/// mouse, touches and keys. The window is resizable (never smaller than 960×540), F11 or Alt+Enter switch
+/// mouse, touches and keys. The window is resizable (never smaller than 800×540), F11 or Alt+Enter switch
 /// to borderless full screen and back, P saves a screenshot in the data folder, and the screen size and
 /// density reach the engine after every change.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     private WorldRenderer? _worldRenderer;
     private InterfaceRenderer? _interfaceRenderer;
     private RaylibAudio? _audio;
+    private RaylibInput? _input;
     private int _appliedFrameRate = -1;
     private TextureWarmup? _warmup;
     private Scene? _lastDrawnScene;
@@ -51,12 +52,14 @@ public sealed class DesktopHost : GameHost, IDisposable
     public void Open()
     {
         if (IsOpen) return;
+        NativeLog.Install();
+        NativeLog.StartFailed = WindowStartFailed ?? ExitWithoutWindow;
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow;
         if (World.App.Antialiasing) flags |= RL.ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Tolvar");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL driver?).");
+        NativeLog.WatchStart(() => Raylib.InitWindow(_options.Width, _options.Height, "Tolvar"));
+        if (!Raylib.IsWindowReady()) throw new WindowStartException("no usable OpenGL driver was found.");
         IsOpen = true;
         Raylib.SetWindowMinSize(DesktopCommandLine.MinWidth, DesktopCommandLine.MinHeight);
         Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
@@ -72,9 +75,10 @@ public sealed class DesktopHost : GameHost, IDisposable
         World.Scenes.SceneLoaded += SceneBuilt;
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
+        _input = new RaylibInput();
         World.Input.Source = _options.InputScript is { } steps
-            ? new ScriptedInput(new RaylibInput(), steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
-            : new RaylibInput();
+            ? new ScriptedInput(_input, steps, () => World.Rendering.Screen.Height, CaptureNextFrame)
+            : _input;
 
         if (_options.NoSound) Log.Write("Sound is off (--nosound).");
         else
@@ -88,6 +92,19 @@ public sealed class DesktopHost : GameHost, IDisposable
         }
         UpdateScreen();
         ApplyFrameRate();
+    }
+
+    /// <summary>
+    /// Ends the run when the native window fails too deep to report back (called from inside the library,
+    /// which would crash after it): says why and exits. Unset, the reason goes to the error stream and the
+    /// process exits with 1.
+    /// </summary>
+    public Action<string>? WindowStartFailed { get; set; }
+
+    private static void ExitWithoutWindow(string reason)
+    {
+        Console.Error.WriteLine($"tolvar: the window could not be opened: {reason}");
+        Environment.Exit(1);
     }
 
     /// <summary>The text measurer the interface lays out with (the real font's once the window is open).</summary>
@@ -112,6 +129,9 @@ public sealed class DesktopHost : GameHost, IDisposable
     /// <summary>Where the last screenshot went, if it was saved.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>The screenshots asked for at a path (--screenshot, a script's shot) that could not be saved, with why.</summary>
+    public List<(string Path, string Reason)> FailedScreenshots { get; } = new();
+
     /// <summary>Real seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => IsOpen ? Raylib.GetFrameTime() : HeadlessHost.DefaultFrame;
 
@@ -123,10 +143,10 @@ public sealed class DesktopHost : GameHost, IDisposable
             return;
         }
         long start = Stopwatch.GetTimestamp();
-        HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();
         base.RunFrame(realDeltaTime);
+        HandleWindowKeys();
         _warmup!.Update();
         long updated = Stopwatch.GetTimestamp();
         Draw(out long issued);
@@ -160,10 +180,12 @@ public sealed class DesktopHost : GameHost, IDisposable
             + $"(built in {build:0.000} s, first frame {open - build:0.000} s); art so far: {read} sheets read from the cache, {painted} painted."));
     }
 
+    /// <summary>Read from the frame's input as the game read it, so a brisk F11 between two frames counts too.</summary>
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(RL.KeyboardKey.Enter) || Raylib.IsKeyPressed(RL.KeyboardKey.KpEnter))))
+        var input = World.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
             ToggleFullscreen();
         // P belongs to the game's screenshot maker; the window saves what the game asks for.
         if (World.App.TakeScreenshotRequest() is { } shot) CaptureNextFrame(shot);
@@ -231,8 +253,10 @@ public sealed class DesktopHost : GameHost, IDisposable
         _captureTo = null;
         Rlgl.DrawRenderBatchActive();
         var (pixels, w, h) = ScreenCapture.ReadBackBuffer();
-        LastScreenshot = auto ? ScreenCapture.SaveNew(target, pixels, w, h) : ScreenCapture.Save(target, pixels, w, h);
+        string? problem;
+        LastScreenshot = auto ? ScreenCapture.SaveNew(target, pixels, w, h, out problem) : ScreenCapture.Save(target, pixels, w, h, out problem);
         if (LastScreenshot is not null) Log.Write($"Screenshot saved: {LastScreenshot}");
+        else if (!auto) FailedScreenshots.Add((target, problem ?? "unknown reason"));
     }
 
     public override void Shutdown()
@@ -245,6 +269,8 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         if (!IsOpen) return;
         World.Input.Source = null;
+        _input?.Dispose();
+        _input = null;
         if (_audio is not null)
         {
             World.Audio.Backend = new HeadlessAudioBackend();
@@ -285,4 +311,12 @@ public sealed class FrameStats
         : $"Drew {Frames} frames at {FramesPerSecond:0} a second: update {UpdateSeconds / Frames * 1000.0:0.00} ms, "
           + $"drawing {DrawSeconds / Frames * 1000.0:0.00} ms, showing {PresentSeconds / Frames * 1000.0:0.00} ms a frame "
           + $"({LastRenderers} renderers drawn in the last).";
+}
+
+/// <summary>The window could not be opened; the message says why.</summary>
+public sealed class WindowStartException : Exception
+{
+    public WindowStartException(string message) : base(message)
+    {
+    }
 }

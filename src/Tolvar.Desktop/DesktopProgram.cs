@@ -4,14 +4,17 @@ using Tolvar.Engine;
 namespace Tolvar.Desktop;
 
 /// <summary>
-/// One run of the program: reads the command line, finds the data folder, starts the log, builds the host
-/// (a window, or none with --headless), opens the first scene and runs frames until the player quits, the
-/// window closes or --frames are done. An unexpected exception ends the run with a crash report the player
-/// is told about.
+/// One run of the program: reads the command line, finds and locks the data folder, starts the log, builds
+/// the host (a window, or none with --headless), opens the first scene and runs frames until the player
+/// quits, the window closes or --frames are done. The console shows warnings and errors (everything with
+/// --verbose); the log file takes every line. An unexpected exception ends the run with a crash report the
+/// player is told about; a run that ends with progress or a screenshot it could not save says so and exits
+/// with <see cref="ExitNotSaved"/>.
 /// </summary>
 public static class DesktopProgram
 {
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitCrash = 3;
+    /// <summary>Exit codes. 1: the game cannot start here (no display, no window, the data folder is in use).</summary>
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitAlreadyRunning = 1, ExitUsage = 2, ExitCrash = 3, ExitNotSaved = 4;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
@@ -23,7 +26,29 @@ public static class DesktopProgram
         var options = parsed.Options!;
         if (options.SpriteSheet is { } sheetPath) return WriteSpriteSheet(sheetPath, output, error);
 
-        string? dataFolder = DataFolder.Resolve(options.DataDirectory);
+        var folder = DataFolder.Resolve(options.DataDirectory);
+        if (folder.Error is { } unusable)
+        {
+            error.WriteLine($"tolvar: {unusable}.");
+            return ExitUsage;
+        }
+        string? dataFolder = folder.Path;
+        DataFolderLock? folderLock = null;
+        string? lockWarning = null;
+        // Before the store is opened: a second copy must not read, repair or rewrite the first one's files.
+        if (dataFolder is not null)
+        {
+            switch (DataFolderLock.TryTake(dataFolder, out folderLock, out var lockProblem))
+            {
+                case DataFolderLock.Outcome.HeldElsewhere:
+                    error.WriteLine($"tolvar: {lockProblem}. Close that copy first, or give this one another --data-dir.");
+                    return ExitAlreadyRunning;
+                case DataFolderLock.Outcome.Unavailable:
+                    lockWarning = $"Not locked: {lockProblem}; a second copy could overwrite this one's progress.";
+                    break;
+            }
+        }
+
         var hostOptions = new HostOptions
         {
             ScreenWidth = options.Width,
@@ -32,66 +57,128 @@ public static class DesktopProgram
             DeviceCulture = System.Globalization.CultureInfo.CurrentUICulture.Name,
         };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options);
-        // The new host has reset every static, the log's sinks among them: attach them now.
-        var early = Log.Recent.ToArray();
+        // The new host has reset every static, the log's sinks among them. Sinks added now are first given
+        // what was logged while the host opened the store (a damaged file moved aside, the backup used).
+        Action<LogLevel, string> console = (level, line) => output.WriteLine(Log.Prefix(level) + line);
+        Log.AddSink(console, options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        if (folder.Warning is { } noFolder) Log.Warning(noFolder);
+        if (lockWarning is not null) Log.Warning(lockWarning);
         LogFile? logFile = dataFolder is null ? null : LogFile.Start(dataFolder);
-        foreach (var line in early) Log.Write(line);
-        Action<string> console = line => output.WriteLine(line);
-        Log.AddSink(console);
         try
         {
-            ArtCache.Start(CacheFolder.Resolve(options.CacheDirectory)); // the art paints while the boot and menu show
-            Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
-            ContentCatalog.RegisterScenes(host.World.Scenes);
-            ContentCatalog.StartLanguages(host.World);
-            moreScenes?.Invoke(host.World.Scenes);
-            string scene = options.Scene ?? ContentCatalog.DefaultScene;
-            if (!host.World.Scenes.IsRegistered(scene))
+            int code;
+            try
             {
-                var names = host.World.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal);
-                error.WriteLine($"tolvar: there is no scene \"{scene}\". The scenes are: {string.Join(", ", names)}.");
-                return ExitUsage;
+                code = Play(host, options, output, error, moreScenes, dataFolder);
             }
-            if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
-            TowerSetup.Prepare(options.UnlockAll, options.Autoplay);
-
-            if (host is DesktopHost desktop)
+            catch (Exception e)
             {
-                if (DisplayCheck.Problem() is { } problem)
-                {
-                    error.WriteLine($"tolvar: {problem}");
-                    return ExitNoDisplay;
-                }
-                desktop.Open();
-                host.LoadScene(scene);
-                RunWindow(desktop, options);
+                ReportCrash(e, dataFolder, host.World.App.Version, logFile?.Path, error);
+                code = ExitCrash;
             }
-            else
-            {
-                host.LoadScene(scene);
-                RunHeadless(host, options);
-            }
-            return ExitOk;
-        }
-        catch (Exception e)
-        {
-            ReportCrash(e, dataFolder, host.World.App.Version, logFile?.Path, error);
-            return ExitCrash;
+            return Finish(host, code, error);
         }
         finally
         {
-            try
-            {
-                host.Shutdown();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Write($"Could not save the preferences at the end: {e.Message}");
-            }
             (host as DesktopHost)?.Dispose();
             Log.RemoveSink(console);
             logFile?.Dispose();
+            folderLock?.Dispose();
         }
+    }
+
+    private static int Play(GameHost host, DesktopOptions options, TextWriter output, TextWriter error, Action<SceneManager>? moreScenes, string? dataFolder)
+    {
+        ArtCache.Start(CacheFolder.Resolve(options.CacheDirectory)); // the art paints while the boot and menu show
+        Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
+        ContentCatalog.RegisterScenes(host.World.Scenes);
+        ContentCatalog.StartLanguages(host.World);
+        ContentCatalog.StartProgress(host.World);
+        moreScenes?.Invoke(host.World.Scenes);
+        string scene = options.Scene ?? ContentCatalog.DefaultScene;
+        if (!host.World.Scenes.IsRegistered(scene))
+        {
+            var names = host.World.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal);
+            error.WriteLine($"tolvar: there is no scene \"{scene}\". The scenes are: {string.Join(", ", names)}.");
+            return ExitUsage;
+        }
+        if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
+        TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
+        UITestInitializer.Requested = options.DebugCompleteLevels;
+
+        if (host is DesktopHost desktop)
+        {
+            if (DisplayCheck.Problem() is { } problem)
+            {
+                error.WriteLine($"tolvar: {problem}");
+                return ExitNoDisplay;
+            }
+            // A window that fails inside the native library cannot come back here: the run ends there.
+            desktop.WindowStartFailed = reason => EndWithoutWindow(host, reason, error);
+            try
+            {
+                desktop.Open();
+            }
+            catch (WindowStartException e)
+            {
+                error.WriteLine($"tolvar: the window could not be opened: {e.Message}");
+                Log.Error($"The window could not be opened: {e.Message}");
+                return ExitNoDisplay;
+            }
+            host.LoadScene(scene);
+            RunWindow(desktop, options);
+        }
+        else
+        {
+            if (options.InputScript is { } steps)
+                host.World.Input.Source = new ScriptedInput(null, steps, () => host.World.Rendering.Screen.Height, NoWindowShot);
+            host.LoadScene(scene);
+            RunHeadless(host, options);
+        }
+        if (Autoplayer.LastResult is { } result) output.WriteLine(result);
+        return ExitOk;
+    }
+
+    /// <summary>Without a window there is no frame to save: a script's <c>shot</c> is noted and passed over.</summary>
+    private static void NoWindowShot(string path) => Log.Write($"Input script: no window to take the screenshot {path} from (--headless).");
+
+    /// <summary>
+    /// Ends the run: saves the preferences once more (the retry of any save that failed) and turns progress
+    /// or a screenshot that could not be saved into a message and <see cref="ExitNotSaved"/>.
+    /// </summary>
+    private static int Finish(GameHost host, int code, TextWriter error)
+    {
+        try
+        {
+            host.Shutdown();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the preferences at the end: {e.Message}");
+        }
+        var prefs = host.World.Prefs;
+        if (prefs.IsDirty && prefs.FilePath is not null)
+        {
+            error.WriteLine($"tolvar: progress could not be saved to {prefs.FilePath}: {prefs.SaveProblem ?? "unknown reason"}; what this run won since its last save is lost.");
+            if (code == ExitOk) code = ExitNotSaved;
+        }
+        if (host is DesktopHost { FailedScreenshots: { Count: > 0 } failed })
+        {
+            foreach (var (path, reason) in failed) error.WriteLine($"tolvar: the screenshot {path} could not be saved: {reason}");
+            if (code == ExitOk) code = ExitNotSaved;
+        }
+        return code;
+    }
+
+    /// <summary>The native window failed before it could report back: say why, keep what can be kept, exit 1.</summary>
+    private static void EndWithoutWindow(GameHost host, string reason, TextWriter error)
+    {
+        error.WriteLine($"tolvar: the window could not be opened: {reason}");
+        error.Flush();
+        Log.Error($"The window could not be opened: {reason}");
+        try { host.World.Prefs.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing of the run is lost yet */ }
+        Environment.Exit(ExitNoDisplay);
     }
 
     private static void RunWindow(DesktopHost host, DesktopOptions options)
@@ -107,13 +194,18 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>The window's loop without a window: fixed frames of a sixtieth of a second, as fast as they run.</summary>
+    /// <summary>
+    /// The window's loop without a window: fixed frames of a sixtieth of a second, as fast as they run. With
+    /// an input script and no --frames it ends when the script does, as there is no player to close it.
+    /// </summary>
     private static void RunHeadless(GameHost host, DesktopOptions options)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var script = host.World.Input.Source as ScriptedInput;
         int frames = 0;
         while (!host.World.App.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
+            if (options.Frames is null && script is { Finished: true }) break;
             host.RunFrame(HeadlessHost.DefaultFrame);
             frames++;
         }
@@ -127,7 +219,7 @@ public static class DesktopProgram
         var localization = world.Localization;
         if (localization.SupportedLanguages.Count == 0)
         {
-            Log.Write($"No language files are loaded; --language {code} has nothing to choose from.");
+            Log.Warning($"No language files are loaded; --language {code} has nothing to choose from.");
             return true;
         }
         if (localization.SetLanguage(code))
@@ -159,7 +251,7 @@ public static class DesktopProgram
 
     private static void ReportCrash(Exception e, string? dataFolder, string version, string? logPath, TextWriter error)
     {
-        try { Log.Write($"Unhandled exception: {e}"); }
+        try { Log.Error($"Unhandled exception: {e}"); }
         catch (Exception) { /* the log itself may be what failed */ }
         string? report = CrashReport.Write(dataFolder ?? Path.GetTempPath(), e, version, logPath);
         error.WriteLine($"tolvar: the game stopped because of an error: {e.Message}");

@@ -13,11 +13,16 @@ public class InputScriptTests
     [InlineData("wait", "line 1", "expected \"wait FRAMES or")]
     [InlineData("# a comment\n\nwait 0", "line 3", "is not a number of frames")]
     [InlineData("wait -2s", "line 1", "is not a number of seconds")]
+    [InlineData("wait NaNs", "line 1", "is not a number of seconds")] // a wait that never ends
+    [InlineData("wait Infinitys", "line 1", "is not a number of seconds")]
+    [InlineData("wait 1e9s", "line 1", "is not a number of seconds above 0 and up to 86400")]
     [InlineData("at 10 ten", "line 1", "\"ten\" is not a pixel position")]
     [InlineData("drag 1 2 3 4 -5", "line 1", "is not a number of frames")]
     [InlineData("tile 2 x", "line 1", "\"x\" is not a cell number")]
     [InlineData("key Enter\nkey 7", "line 2", "\"7\" is not a key name")]
     [InlineData("shot", "line 1", "expected \"shot PATH\"")]
+    [InlineData("wheel 10 20", "line 1", "expected \"wheel X Y AMOUNT\"")]
+    [InlineData("wheel 10 20 NaN", "line 1", "\"NaN\" is not a wheel amount")]
     public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));
@@ -48,6 +53,7 @@ public class InputScriptTests
     {
         var host = new HeadlessHost();
         LevelScene.RegisterAll(host.World.Scenes);
+        ContentCatalog.StartProgress(host.World); // a run's start owns the first machine gun
         host.LoadScene("Level_01");
         host.Step(30);
         var captured = new List<(string Path, int Frame)>();
@@ -80,20 +86,36 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void The_shipped_tour_finds_every_button_and_wins_level_one()
+    public void The_shipped_battle_tour_finds_every_button_and_wins_level_one()
     {
-        // The tour in tools/ is how the battle screens are reviewed: a renamed button or a moved tile must
-        // show up here, not as a silently skipped step in a review.
+        // The tours in tools/ are how the screens are reviewed: a renamed button or a moved tile must show up
+        // here, not as a silently skipped step in a review.
+        var host = PlayTour("level-01-tour.txt", "Level_01", unlockAll: true);
+        Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
+        Assert.True(host.World.Pools["Towers"].CreatedCount >= 3, "the two guns and the portal were not all placed");
+        Assert.Equal("MapScreen", host.World.FindFirst<UIMenuController>()!.CurrentScreen);
+    }
+
+    [Fact]
+    public void The_shipped_menu_tour_finds_every_screen_and_control()
+    {
+        var host = PlayTour("menu-tour.txt", ContentCatalog.DefaultScene, unlockAll: false);
+        Assert.Equal(LevelStates.Opened, ProgressManager.Instance.GetLevelState("Level_01"));
+        Assert.Equal("de", host.World.Localization.CurrentLanguage);
+    }
+
+    private static HeadlessHost PlayTour(string file, string scene, bool unlockAll)
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", "level-01-tour.txt"));
+        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", file));
 
         var host = new HeadlessHost();
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
-        TowerSetup.Prepare(unlockAll: true, autoplay: false);
-        host.LoadScene(ContentCatalog.DefaultScene);
+        TowerSetup.Prepare(unlockAll, autoplay: false);
+        host.LoadScene(scene);
         var shots = new List<string>();
         var skipped = new List<string>();
         Action<string> sink = line => { if (line.Contains("skipped", StringComparison.Ordinal)) skipped.Add(line); };
@@ -111,7 +133,6 @@ public class InputScriptTests
         Assert.True(host.World.App.QuitRequested, "the tour did not reach its end");
         Assert.Empty(skipped);
         Assert.Equal(steps.Count(s => s.Verb == "shot"), shots.Count);
-        Assert.Equal(3, ProgressManager.Instance.GetLevelScore("Level_01"));
-        Assert.True(host.World.Pools["Towers"].CreatedCount >= 3, "the two guns and the portal were not all placed");
+        return host;
     }
 }

@@ -34,6 +34,7 @@ public class KeyMapTests
     [InlineData(RlKey.F11, Key.F11)]
     [InlineData(RlKey.Escape, Key.Escape)]
     [InlineData(RlKey.RightAlt, Key.RightAlt)]
+    [InlineData(RlKey.PageDown, Key.PageDown)]
     [InlineData(RlKey.CapsLock, Key.None)]
     public void Physical_keys_press_the_game_keys_a_player_expects(RlKey physical, Key expected) =>
         Assert.Equal(expected, KeyMap.GameKey(physical));
@@ -71,6 +72,8 @@ public class CommandLineTests
         Assert.True(Parse("--headless", "--frames", "5").Result.Options!.Headless);
         Assert.Equal("sheet.png", Parse("--sprite-sheet", "sheet.png").Result.Options!.SpriteSheet);
         Assert.Equal(WindowMode.Windowed, Parse("--windowed").Result.Options!.WindowMode);
+        Assert.True(Parse("--debug-complete-levels").Result.Options!.DebugCompleteLevels);
+        Assert.False(Parse().Result.Options!.DebugCompleteLevels);
     }
 
     [Theory]
@@ -79,7 +82,7 @@ public class CommandLineTests
     [InlineData("--frames=0", "positive")]
     [InlineData("--frames=-3", "positive")]
     [InlineData("--size=1600", "WIDTHxHEIGHT")]
-    [InlineData("--size=800x600", "960x540")]
+    [InlineData("--size=640x480", "800x540")]
     [InlineData("--size=axb", "WIDTHxHEIGHT")]
     [InlineData("--screenshot=a.png", "--frames")]
     [InlineData("--language=english!", "language code")]
@@ -117,8 +120,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("1920x1080", true, 1920, 1080)]
     [InlineData("1920X1080", true, 1920, 1080)]
-    [InlineData(" 960x540 ", true, 960, 540)]
-    [InlineData("959x540", false, 0, 0)]
+    [InlineData(" 800x540 ", true, 800, 540)]
+    [InlineData("799x540", false, 0, 0)]
     [InlineData("1920x", false, 0, 0)]
     [InlineData("+1920x1080", false, 0, 0)]
     [InlineData("99999x1080", false, 0, 0)]

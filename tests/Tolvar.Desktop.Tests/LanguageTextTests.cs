@@ -59,7 +59,46 @@ public class LanguageTextTests
             || k.StartsWith("UPGRADE_", StringComparison.Ordinal) && !k.EndsWith("_DESC", StringComparison.Ordinal))), 48f, 900f },
         // the wave banner: the word and " 12"
         { "GAME_WAVES", 80f, 600f },
+        // the map's act titles, between the back button and the funds of a 4:3 window
+        { "MAP_ACT_1 MAP_ACT_2 MAP_ACT_3 MAP_ACT_4", 64f, 1100f },
+        // popup titles
+        { "QUIT_TITLE MESSAGE_TITLE", 64f, 900f },
+        // the help screen's link, 700 units wide
+        { "HELP_FEEDBACK", 44f, 660f },
     };
+
+    // Texts that wrap: where they are shown, the size, the box (canvas units) and the smallest size that still reads.
+    public static TheoryData<string, float, float, float, float> Paragraphs() => new()
+    {
+        // the level panel's description under the picture
+        { string.Join(' ', Enumerable.Range(1, 20).Select(i => $"LEVEL_DESC_{i:00}")), 40f, 920f, 130f, 36f },
+        { "QUIT_QUESTION", 44f, 900f, 150f, 40f },
+        { "RATE_TEXT", 44f, 1180f, 160f, 40f },
+        { "MESSAGE_LINK_FAILED", 44f, 1060f, 270f, 40f },
+        { "HANGAR_EMPTY", 44f, 1500f, 200f, 40f },
+        // the hangar's info panels: an upgrade's or a tower's description, and why an upgrade is locked
+        { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("UPGRADE_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal)
+            || k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal))), 40f, 720f, 200f, 34f },
+        { "HANGAR_LOCKED", 40f, 720f, 140f, 36f },
+        // the help screen's lines, one above the other
+        { "HELP_PAGE_1 HELP_PAGE_2 HELP_PAGE_3 HELP_PAGE_4 HELP_PAGE_5 HELP_CONTROLS", 40f, 1560f, 116f, 34f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paragraphs))]
+    public void Paragraphs_fit_their_boxes_in_every_language(string keys, float size, float width, float height, float smallest)
+    {
+        var measurer = new FontMeasurer(FontMetrics.Load(Path.Combine(Fonts, "DejaVuSans.ttf")), FontMetrics.Load(Path.Combine(Fonts, "DejaVuSans-Bold.ttf")));
+        var tooLong = new List<string>();
+        foreach (var (code, texts) in Texts)
+            foreach (var key in keys.Split(' '))
+            {
+                var layout = TextLayout.Compute(texts[key], new System.Numerics.Vector2(width, height), size, 16f, wrap: true, bestFit: true, bold: false, 1.15f, measurer);
+                if (!layout.Fits || layout.FontSize < smallest)
+                    tooLong.Add($"{code} {key}: {layout.Lines.Length} lines at {layout.FontSize:0.#} in {width:0}x{height:0}");
+            }
+        Assert.True(tooLong.Count == 0, string.Join("\n", tooLong));
+    }
 
     [Theory]
     [MemberData(nameof(Places))]

@@ -12,7 +12,7 @@ internal static class ProgramRunner
 
     private static readonly Lazy<string> ProgramPath = new(FindProgram);
 
-    /// <summary>The art cache of this test run: the first program run paints into it, the later ones read it.</summary>
+    /// <summary>The art cache of the test runs: the first program run paints into it, the later ones read it.</summary>
     public static readonly string TestCache = Path.Combine(Path.GetTempPath(), "tolvar-test-art-cache");
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -24,21 +24,14 @@ internal static class ProgramRunner
         ? null
         : "Neither an X display (DISPLAY) nor xvfb-run is available, so no window can be opened here.";
 
-    public static Result Run(IEnumerable<string> args, bool window, TimeSpan? timeout = null)
-    {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
-        {
-            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(ProgramPath.Value);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
-        psi.Environment[Tolvar.Engine.CacheFolder.EnvironmentVariable] = TestCache; // never the player's cache
+    /// <summary>Where the program path is, for tests that drive the running window themselves.</summary>
+    public static string Program => ProgramPath.Value;
 
+    public static string? FindTool(string name) => FindOnPath(name);
+
+    public static Result Run(IEnumerable<string> args, bool window, TimeSpan? timeout = null, string xvfbScreen = DefaultScreen)
+    {
+        var psi = StartInfo(args, window, xvfbScreen);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -50,6 +43,33 @@ internal static class ProgramRunner
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>Starts the program headless and leaves it running; the caller reads its output and ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var p = Process.Start(StartInfo(args, window: false, null)) ?? throw new InvalidOperationException("The program did not start.");
+        return p;
+    }
+
+    /// <param name="xvfbScreen">The virtual display's options, when one is started for a window.</param>
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, string? xvfbScreen)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && (!HasDisplay || xvfbScreen != DefaultScreen))
+        {
+            psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed.");
+            foreach (var a in new[] { "-a", "-s", xvfbScreen ?? DefaultScreen, "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(ProgramPath.Value);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
+        psi.Environment[Tolvar.Engine.CacheFolder.EnvironmentVariable] = TestCache; // never the player's cache
+        return psi;
+    }
+
+    private const string DefaultScreen = "-screen 0 1920x1080x24";
 
     private static string FindProgram()
     {
@@ -73,6 +93,15 @@ internal static class ProgramRunner
             if (File.Exists(full)) return full;
         }
         return null;
+    }
+}
+
+/// <summary>A test that starts a virtual display of its own: skipped, with the reason shown, without xvfb-run.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!ProgramRunner.HasXvfbRun) Skip = "xvfb-run is not installed, so no display of a chosen kind can be started here.";
     }
 }
 

@@ -34,7 +34,7 @@ public class ProgramTests
     public void Headless_run_of_600_frames_ends_cleanly()
     {
         using var dir = new TempFolder();
-        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "600", "--data-dir", dir.Path }, window: false);
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "600", "--data-dir", dir.Path, "--verbose" }, window: false);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("Ran 600 frames", r.Output);
     }
@@ -54,7 +54,8 @@ public class ProgramTests
     [Fact]
     public void An_unknown_scene_lists_the_scenes_there_are()
     {
-        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, window: false);
+        using var dir = new TempFolder();
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", dir.Path }, window: false);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("\"Nowhere\"", r.Error);
         Assert.Contains("EngineShowcase", r.Error);

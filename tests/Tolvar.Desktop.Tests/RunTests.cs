@@ -13,7 +13,8 @@ public class RunTests
         }
     }
 
-    private static (int Code, string Output, string Error) Run(Action<SceneManager>? scenes, params string[] args)
+    /// <summary>Runs the program in this process with these arguments (and extra scenes); its exit code and what it wrote.</summary>
+    internal static (int Code, string Output, string Error) Run(Action<SceneManager>? scenes, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -92,5 +93,37 @@ public class RunTests
             Assert.Equal(0, code);
         }
         Assert.Equal(LogFile.KeepCount, Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName)).Length);
+    }
+
+    [Fact]
+    public void The_console_shows_warnings_and_errors_and_verbose_shows_every_line_while_the_log_file_keeps_them_all()
+    {
+        // Level_01 without towers: troopers reach the base (HIT) and the first wave ends (its count, "1").
+        string[] noise = { "Init", "Finish init!", "HIT", "1" };
+        using var dir = new TempFolder();
+        var (code, quiet, error) = Run(null, "--headless", "--scene", "Level_01", "--frames", "3000", "--data-dir", dir.Path);
+        Assert.True(code == 0, error);
+        var quietLines = quiet.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(quietLines, l => !l.StartsWith("warning: ", StringComparison.Ordinal) && !l.StartsWith("error: ", StringComparison.Ordinal));
+        var logLines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName))))
+            .Select(l => l[(l.IndexOf(' ', l.IndexOf(' ') + 1) + 1)..]).ToArray(); // past the date and time
+        foreach (var line in noise) Assert.Contains(line, logLines);
+
+        var (_, verbose, _) = Run(null, "--headless", "--scene", "Level_01", "--frames", "3000", "--data-dir", dir.Path, "--verbose");
+        var verboseLines = verbose.Split('\n', StringSplitOptions.TrimEntries);
+        foreach (var line in noise) Assert.Contains(line, verboseLines);
+    }
+
+    [Fact]
+    public void A_damaged_store_found_at_start_is_told_on_the_console_and_in_the_log_file()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, PreferencesStore.FileName), "{ half a fil");
+        var (code, output, error) = Run(null, "--headless", "--frames", "2", "--data-dir", dir.Path);
+        Assert.True(code == 0, error);
+        Assert.Contains("warning: Preferences file ", output);
+        Assert.Contains("was damaged", output);
+        string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, LogFile.FolderName))));
+        Assert.Contains("warning: Preferences file ", log);
     }
 }

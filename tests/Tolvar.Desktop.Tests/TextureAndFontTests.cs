@@ -136,7 +136,8 @@ public class ScreenshotFileTests
         string path = Path.Combine(dir.Path, "a", "b", "shot.png");
         var pixels = new byte[2 * 3 * 4];
         for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 10);
-        Assert.Equal(path, ScreenCapture.Save(path, pixels, 2, 3));
+        Assert.Equal(path, ScreenCapture.Save(path, pixels, 2, 3, out var problem));
+        Assert.Null(problem);
         var back = PngReader.Read(path);
         Assert.Equal((2, 3), (back.Width, back.Height));
         Assert.Equal(pixels, back.Pixels);
@@ -149,8 +150,10 @@ public class ScreenshotFileTests
         using var dir = new TempFolder();
         string blocker = Path.Combine(dir.Path, "file");
         File.WriteAllText(blocker, "not a folder");
-        Assert.Null(ScreenCapture.Save(Path.Combine(blocker, "shot.png"), new byte[4], 1, 1));
-        Assert.Null(ScreenCapture.SaveNew(blocker, new byte[4], 1, 1));
-        Assert.True(Log.Contains("Could not save"));
+        Assert.Null(ScreenCapture.Save(Path.Combine(blocker, "shot.png"), new byte[4], 1, 1, out var problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+        Assert.Null(ScreenCapture.SaveNew(blocker, new byte[4], 1, 1, out problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+        Assert.Equal(LogLevel.Error, Log.LevelOf("Could not save"));
     }
 }

@@ -84,7 +84,7 @@ public static class GameArt
             }
             catch (Exception e)
             {
-                Log.Write($"Painting the {sheet.Name} art in the background failed ({e.Message}); it is painted when first shown.");
+                Log.Warning($"Painting the {sheet.Name} art in the background failed ({e.Message}); it is painted when first shown.");
             }
         }
     });

@@ -17,7 +17,8 @@ public sealed class InterfaceArt : ArtSheet
         const int size = 64, r = 16, border = 22;
         var panel = Canvas(size, size);
         var rect = new Rect(1, 1, size - 2, size - 2);
-        panel.Fill(Shape.RoundedRect(rect, r), Palette.Panel);
+        // Solid: nothing of the battle shows through a panel, the HUD boxes and the modal panels alike.
+        panel.Fill(Shape.RoundedRect(rect, r), Palette.Panel.WithAlpha(1f));
         panel.Stroke(Shape.RoundedRect(rect, r), 2f, Palette.PanelBorder, StrokeAlign.Inside);
         b.Add("panel", panel, border: new Vector4(border));
 

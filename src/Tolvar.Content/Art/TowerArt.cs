@@ -50,16 +50,7 @@ public sealed class TowerArt : ArtSheet
         b.Add("boost", BoostIcon());
     }
 
-    private static Color Accent(TowerType type) => type switch
-    {
-        TowerType.MG => Palette.MgAccent,
-        TowerType.Cannon => Palette.CannonAccent,
-        TowerType.Sniper => Palette.SniperAccent,
-        TowerType.Freeze => Palette.FreezeAccent,
-        TowerType.Radar => Palette.RadarAccent,
-        TowerType.Mine => Palette.MineAccent,
-        _ => Palette.PortalAccent,
-    };
+    private static Color Accent(TowerType type) => Palette.Accent(type);
 
     // ---- pads and drones ----
 

@@ -82,7 +82,7 @@ public static class SoundBank
         clip = null;
         if (name is null || !ByName.ContainsKey(name))
         {
-            Log.WriteOnce($"Sound: unknown sound \"{name}\"; it will not play.");
+            Log.WarningOnce($"Sound: unknown sound \"{name}\"; it will not play.");
             return false;
         }
         clip = Get(name);

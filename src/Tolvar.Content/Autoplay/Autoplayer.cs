@@ -17,7 +17,19 @@ public sealed class Autoplayer : Component
 
     private static bool _enabled;
 
-    static Autoplayer() => StaticState.Register(() => _enabled = false);
+    static Autoplayer() => StaticState.Register(() =>
+    {
+        _enabled = false;
+        StayAtEnd = false;
+        LastResult = null;
+    });
+
+    /// <summary>Whether the program keeps running after the level's end (an input script decides when to quit,
+    /// to look at the end screen).</summary>
+    public static bool StayAtEnd { get; set; }
+
+    /// <summary>The end line of the last level an autoplayer finished in this run (the program prints it).</summary>
+    public static string? LastResult { get; private set; }
 
     /// <summary>Whether the next level scenes get an autoplayer (set by the command line's --autoplay).</summary>
     public static bool Requested
@@ -29,6 +41,9 @@ public sealed class Autoplayer : Component
     public TowerPlacingController? Placer;
     public string LevelName = string.Empty;
     public bool QuitAtEnd = true;
+
+    /// <summary>Whether the result line goes to the log (the menu's backdrop plays without a word).</summary>
+    public bool Report = true;
 
     /// <summary>The line printed at the end, once there is one.</summary>
     public string? Result { get; private set; }
@@ -55,6 +70,7 @@ public sealed class Autoplayer : Component
         {
             a.Placer = placer;
             a.LevelName = level.Name;
+            a.QuitAtEnd = !StayAtEnd;
         });
     }
 
@@ -73,8 +89,7 @@ public sealed class Autoplayer : Component
     private void OnWin()
     {
         int lives = GameProcessManager.Lifes;
-        // Stars as match control counts them: 1, a second from 5 lives left, a third from 10.
-        int stars = 1 + (lives >= 5 ? 1 : 0) + (lives >= 10 ? 1 : 0);
+        int stars = GameStateController.StarsFor(lives);
         Finish($"{LevelName}: won, {stars} star{(stars == 1 ? "" : "s")}, {lives.ToString(CultureInfo.InvariantCulture)} li{(lives == 1 ? "fe" : "ves")} left");
     }
 
@@ -84,7 +99,11 @@ public sealed class Autoplayer : Component
     {
         if (Result is not null) return;
         Result = line;
-        Log.Write(line);
+        if (Report)
+        {
+            LastResult = line;
+            Log.Write(line);
+        }
         if (QuitAtEnd) Owner.World?.App.Quit();
     }
 

@@ -59,6 +59,14 @@ public static class BattleHud
         // The road towers' cooldowns at the bottom left: the face dims, a ring fills while the cooldown runs.
         var mineCooldown = Cooldown(canvas, "MineCooldown", TowerType.Mine, new Vector2(32, 32));
         var teleportCooldown = Cooldown(canvas, "TeleportCooldown", TowerType.Teleport, new Vector2(32 + 150, 32));
+        canvas.AddComponent<HudLayout>(l =>
+        {
+            l.Money = RectOf(moneyText.Owner.Parent!);
+            l.Lives = RectOf(lifeText.Owner.Parent!);
+            l.WaveCounter = RectOf(counterPanel);
+            l.Buttons = new[] { RectOf(menu.Owner), RectOf(speed.Owner), RectOf(pause.Owner) };
+            l.Cooldowns = new[] { RectOf(mineCooldown.Owner.Parent!), RectOf(teleportCooldown.Owner.Parent!) };
+        });
         canvas.AddComponent<UITowerPlacerLinkController>(c =>
         {
             c.Placer = placer;
@@ -69,9 +77,7 @@ public static class BattleHud
         // World markers.
         var cellSelector = Marker("CellSelector", "cell_selector", 1);
         cellSelector.SetActive(false);
-        var killSelector = Marker("KillTileSelector", "kill_marker", 3);
-        killSelector.AddComponent<Animator>(a => a.Controller = KillMarkerController());
-        killSelector.SetActive(false);
+        var killSelector = KillMarker();
         var lockedObj = Marker("LockedTileSelector", "lock_marker", 3);
         lockedObj.AddComponent<Animator>(a => a.Controller = LockFlashController());
         var locked = lockedObj.AddComponent<LockedTileSelectorController>();
@@ -141,6 +147,8 @@ public static class BattleHud
         return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown);
     }
 
+    private static RectTransform RectOf(SceneObject o) => o.GetComponent<RectTransform>()!;
+
     private static Text Figure(SceneObject canvas, string name, string icon, Color color, Vector2 at)
     {
         var panel = Ui.Panel(canvas, name, new Vector2(0, 1), at, new Vector2(300, 100), new Vector2(0, 1));
@@ -192,9 +200,34 @@ public static class BattleHud
         return fill;
     }
 
-    private static SceneObject Marker(string name, string sprite, int order)
+    /// <summary>The kill-tile marker: a spinning crosshair, greyed with "out of range" under it while no gun
+    /// reaches the tile.</summary>
+    private static SceneObject KillMarker()
     {
-        var o = new SceneObject(name);
+        var root = new SceneObject("KillTileSelector");
+        var crosshair = Marker("Crosshair", "kill_marker", 3, root);
+        var label = new SceneObject("OutOfRange", root);
+        label.Transform.LocalPosition = new Vector3(0f, -0.82f, 0f);
+        var text = label.AddComponent<WorldText>(t =>
+        {
+            t.CharacterSize = 0.24f;
+            t.Color = Palette.Text;
+            t.SortingLayerName = BattleLayers.WorldInterface;
+            t.SortingOrder = 4;
+        });
+        root.AddComponent<Animator>(a => a.Controller = KillMarkerController());
+        root.AddComponent<UIKillTileSelectorController>(k =>
+        {
+            k.Crosshair = crosshair.GetComponent<SpriteRenderer>();
+            k.OutOfRangeText = text;
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Marker(string name, string sprite, int order, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent);
         o.AddComponent<SpriteRenderer>(sr =>
         {
             sr.Sprite = HudArt.Get(sprite);
@@ -210,11 +243,7 @@ public static class BattleHud
         var root = new SceneObject(name, canvas);
         root.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(2 * backdrop, 2 * backdrop), new Vector2(0.5f, 0.5f));
         root.AddComponent<CanvasGroup>();
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.Pop(name, "Activate", "Deactivate");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.Pop(name, "Activate", "Deactivate"));
         // Shown once the cloud is fully open: a soft dark disc that ties the buttons together.
         var panel = new SceneObject("DisablePanel", root);
         panel.AddComponent<RectTransform>().Stretch();
@@ -287,10 +316,16 @@ public static class BattleHud
         var (root, panel) = CloudRoot(canvas, "RoadCloud", 250);
         var (mine, minePrice) = CloudButton(root, "MineButton", HudArt.Get(HudArt.FaceName(TowerType.Mine)), 180f, 160f);
         var (portal, portalPrice) = CloudButton(root, "TeleportButton", HudArt.Get(HudArt.FaceName(TowerType.Teleport)), 0f, 160f);
-        // Road towers cost nothing: their tags name the key that drops them.
-        minePrice.Value = "M";
-        portalPrice.Value = "T";
-        minePrice.Color = portalPrice.Color = Palette.TextSecondary;
+        // Road towers cost nothing, but wait for their cooldowns: the seconds left count down on the button.
+        minePrice.Value = portalPrice.Value = Localization.Text("ROAD_FREE");
+        // Wider tags than the tower cloud's prices: "free" is a word in every language, not a few digits.
+        foreach (var price in new[] { minePrice, portalPrice })
+            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(190, 50);
+        minePrice.Color = portalPrice.Color = Palette.RadarAccent;
+        var mineSeconds = CooldownLabel(mine);
+        var portalSeconds = CooldownLabel(portal);
+        Description(mine, Localization.Text("ROAD_MINE_INFO"));
+        Description(portal, Localization.Text("ROAD_PORTAL_INFO"));
         var cloud = root.AddComponent<UIRoadTowerCloudController>(c =>
         {
             c.DisablePanel = panel;
@@ -299,11 +334,33 @@ public static class BattleHud
             c.CellSelector = cellSelector;
             c.MineButton = mine;
             c.TeleportButton = portal;
+            c.MineCooldownText = mineSeconds;
+            c.TeleportCooldownText = portalSeconds;
         });
         mine.Click += cloud.PlaceMineTower;
         portal.Click += cloud.PlaceTeleportTower;
         root.SetActive(false);
         return cloud;
+    }
+
+    /// <summary>The seconds left of a road tower's cooldown, large over its (greyed) button.</summary>
+    private static Text CooldownLabel(Button button)
+    {
+        var text = Ui.Label(button.Owner, "Seconds", string.Empty, 44, TextAnchor.MiddleCenter, Palette.Text, bold: true);
+        text.GetComponent<RectTransform>()!.Stretch(6, 30, 6, 30);
+        text.Shadow = true;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A short line under a cloud button's price tag saying what the tower does.</summary>
+    private static void Description(Button button, string what)
+    {
+        var panel = Ui.Panel(button.Owner, "Info", new Vector2(0.5f, 0f), new Vector2(0, -38), new Vector2(300, 84), new Vector2(0.5f, 1f));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Ui.Label(panel, "Text", what, 28, TextAnchor.MiddleCenter, Palette.TextSecondary);
+        text.GetComponent<RectTransform>()!.Stretch(10, 4, 10, 4);
+        text.RaycastTarget = false;
     }
 
     private static UIUpgradeCloudController UpgradeCloud(SceneObject canvas, UIRootCloudController rootCloud, UITurretSelector selector)
@@ -351,8 +408,8 @@ public static class BattleHud
     private static AnimatorController KillMarkerController()
     {
         var spin = new AnimationClip("kill_marker", 2f, loop: true)
-            .Track("", AnimProperty.RotationZ, new Keyframe(0f, 0f), new Keyframe(2f, -90f))
-            .Track("", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(1f, 0.88f), new Keyframe(2f, 1f));
+            .Track("Crosshair", AnimProperty.RotationZ, new Keyframe(0f, 0f), new Keyframe(2f, -90f))
+            .Track("Crosshair", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(1f, 0.88f), new Keyframe(2f, 1f));
         return new AnimatorController("kill_marker").State("Spin", spin);
     }
 
@@ -382,8 +439,12 @@ public static class BattleHud
     {
         var root = new SceneObject(name, canvas);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.6f));
         root.AddComponent<CanvasGroup>();
+        // The veil dims the battle and takes every tap that misses the panel.
+        var veil = new SceneObject(UiAnimations.VeilPath, root);
+        veil.AddComponent<RectTransform>().Stretch();
+        veil.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.06f, 0.6f));
+        veil.AddComponent<CanvasGroup>();
         var panel = Ui.Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
         Ui.LabelAt(panel, "Title", title, 64, TextAnchor.MiddleCenter, titleColor, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(size.X - 80, 100), bold: true);
         return (root, panel);
@@ -405,11 +466,7 @@ public static class BattleHud
 
     private static UIBackMaskController Animated(SceneObject root, string name)
     {
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.Modal(name, string.Empty, "Deactivate", atShowStart: "LockCamera");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.Modal(name, string.Empty, "Deactivate", atShowStart: "LockCamera"));
         return root.AddComponent<UIBackMaskController>();
     }
 
@@ -430,7 +487,7 @@ public static class BattleHud
 
     private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
     {
-        var size = new Vector2(900, 960);
+        var size = new Vector2(900, 1000);
         var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
         var stars = new SceneObject("Stars", panel);
         stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(600, 180));
@@ -443,23 +500,25 @@ public static class BattleHud
             star.RaycastTarget = false;
             star.Transform.LocalScale = new Vector3(0, 0, 1);
         }
-        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -430, out _);
-        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -500, out var healthLabel);
+        // The rule beside the stars: how many lives left gave them.
+        var starRule = Ui.LabelAt(panel, "StarRule", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
+            new Vector2(0.5f, 1f), new Vector2(0, -382), new Vector2(840, 54));
+        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -448, out _);
+        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -506, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
-        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -548), new Vector2(700, 3));
+        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -562), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -605, out _);
+        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -620, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
+        // Where the money goes: the funds after this win, spent between levels.
+        var funds = Ui.LabelAt(panel, "Funds", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
+            new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
         var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
         var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
-        root.AddComponent<Animator>(a =>
-        {
-            a.Controller = UiAnimations.EndScreen();
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(root, UiAnimations.EndScreen());
         var screen = root.AddComponent<UIEndGameScreenController>(s =>
         {
             s.CompleteLevelText = complete;
@@ -467,6 +526,8 @@ public static class BattleHud
             s.FullHealthText = health;
             s.TotalText = total;
             s.OkButton = ok;
+            s.StarRuleText = starRule;
+            s.FundsText = funds;
         });
         root.SetActive(false);
         return screen;
@@ -485,11 +546,7 @@ public static class BattleHud
         var fade = new AnimationClip("black_mask_hide", 0.4f)
             .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(0.4f, 0f))
             .Event(0.4f, "Disable");
-        cover.AddComponent<Animator>(a =>
-        {
-            a.Controller = new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide");
-            a.UpdateMode = AnimatorUpdateMode.RealTime;
-        });
+        UiAnimations.Attach(cover, new AnimatorController("black_mask").State("Shown", null).State("Hide", fade).OnTrigger("Hide", "Hide"));
         cover.AddComponent<UIBlackMaskController>();
     }
 

@@ -153,16 +153,7 @@ public sealed class HudArt : ArtSheet
         var c = C(s);
         var disc = Shape.Circle(c, s * 0.44f);
         img.FillShaded(disc, Palette.SteelDark, 3f);
-        Color accent = type switch
-        {
-            TowerType.MG => Palette.MgAccent,
-            TowerType.Cannon => Palette.CannonAccent,
-            TowerType.Sniper => Palette.SniperAccent,
-            TowerType.Freeze => Palette.FreezeAccent,
-            TowerType.Radar => Palette.RadarAccent,
-            TowerType.Mine => Palette.MineAccent,
-            _ => Palette.PortalAccent,
-        };
+        Color accent = Palette.Accent(type);
         img.Stroke(Shape.Circle(c, s * 0.36f), 4f, accent);
         switch (type)
         {

@@ -46,4 +46,16 @@ public static class Palette
     public static readonly Color Button = Color.FromHex("#2F80ED");
     public static readonly Color ButtonHover = Color.FromHex("#4D94F0");
     public static readonly Color ButtonDisabled = Color.FromHex("#4A5563");
+
+    /// <summary>The accent colour of a tower kind.</summary>
+    public static Color Accent(TowerType type) => type switch
+    {
+        TowerType.MG => MgAccent,
+        TowerType.Cannon => CannonAccent,
+        TowerType.Sniper => SniperAccent,
+        TowerType.Freeze => FreezeAccent,
+        TowerType.Radar => RadarAccent,
+        TowerType.Mine => MineAccent,
+        _ => PortalAccent,
+    };
 }

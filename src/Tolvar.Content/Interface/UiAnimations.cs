@@ -10,6 +10,17 @@ public static class UiAnimations
     public const float ShowTime = 0.2f;
     public const float HideTime = 0.15f;
 
+    /// <summary>An animator on real time (interface animations play on while the game is paused).</summary>
+    public static Animator Attach(SceneObject target, AnimatorController controller) =>
+        target.AddComponent<Animator>(a =>
+        {
+            a.Controller = controller;
+            a.UpdateMode = AnimatorUpdateMode.RealTime;
+        });
+
+    /// <summary>The dimming veil under a modal panel, the first child of the panel's root.</summary>
+    public const string VeilPath = "Veil";
+
     /// <summary>"Show" and "Hide" triggers; <paramref name="shown"/> and <paramref name="hidden"/> are called at the ends.</summary>
     public static AnimatorController Pop(string name, string shown, string hidden, string? atShowStart = null)
     {
@@ -25,11 +36,13 @@ public static class UiAnimations
         return ShowHide(name, show, hide);
     }
 
-    /// <summary>A modal panel: the mask fades, the panel in its middle ("Panel") scales.</summary>
+    /// <summary>A modal panel: the dimming veil ("Veil") fades in while the panel in its middle ("Panel") scales
+    /// up, solid from its first frame so nothing of the battle shows through it; both fade out together.</summary>
     public static AnimatorController Modal(string name, string shown, string hidden, string? atShowStart = null)
     {
         var show = new AnimationClip(name + "_show", ShowTime)
-            .Track("", AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(ShowTime, 1f))
+            .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f))
+            .Track(VeilPath, AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(ShowTime, 1f))
             .Track("Panel", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 0.9f), new Keyframe(ShowTime, 1f));
         if (shown.Length > 0) show.Event(ShowTime, shown);
         if (atShowStart is not null) show.Event(0f, atShowStart);
@@ -59,7 +72,8 @@ public static class UiAnimations
         {
             float length = 0.35f + 0.25f * n;
             var clip = new AnimationClip($"end_screen_{n}", length)
-                .Track("", AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.2f, 1f))
+                .Track("", AnimProperty.Alpha, new Keyframe(0f, 1f))
+                .Track(VeilPath, AnimProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.2f, 1f))
                 .Track("Panel", AnimProperty.Scale, Interpolation.Smooth, new Keyframe(0f, 0.9f), new Keyframe(0.2f, 1f))
                 .Event(0f, "LockCamera");
             for (int s = 1; s <= 3; s++)

@@ -5,12 +5,27 @@ namespace Tolvar.Content;
 /// <summary>
 /// Reads and checks a level's data file. Every fault stops the load with a message naming the file and
 /// the entry: a road that leaves the road tiles, a turn that is not a quarter bend, a wave without groups,
-/// an unknown enemy kind, a grid row of the wrong length.
+/// an unknown enemy kind, a grid row of the wrong length, a number outside its sane range (the ranges are
+/// listed at the top of levels/Level_01.jsonc, and held here).
 /// </summary>
 public static class LevelLoader
 {
     /// <summary>Distance from a turn's control point (the tile centre) to its entry and exit: half a tile.</summary>
     public const float TurnReach = 0.64f;
+
+    // Sane ranges: far beyond any real level, close enough that no value can overflow the money, stall the
+    // loader or end a level before it starts.
+    public const int MaxMoney = 1_000_000;
+    public const int MaxLives = 1_000;
+    public const int MaxGridSide = 200;
+    public const int MaxRoadReach = 8;
+    public const int MaxRoads = 16;
+    public const int MaxWaves = 500;
+    public const int MaxGroups = 100;
+    public const int MaxGroupCount = 10_000;
+    public const float MaxSeconds = 3600f;
+    public const float MaxTileHealth = 1_000_000f;
+    public const float MaxAnchor = 1000f;
 
     public static IReadOnlyList<string> LevelNames()
     {
@@ -42,9 +57,11 @@ public static class LevelLoader
         var gridNode = root.Required("grid");
         var rows = gridNode.Items().ToArray();
         if (rows.Length == 0) throw gridNode.Error("the grid has no rows.");
+        if (rows.Length > MaxGridSide) throw gridNode.Error($"the grid has {rows.Length} rows; at most {MaxGridSide} are allowed.");
         int height = rows.Length;
         int width = rows[0].AsString().Length;
         if (width == 0) throw rows[0].Error("the first row is empty.");
+        if (width > MaxGridSide) throw rows[0].Error($"the first row has {width} tiles; at most {MaxGridSide} are allowed.");
         var tiles = new TileData[width, height];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -83,8 +100,8 @@ public static class LevelLoader
                 tiles[c, r] = new TileData
                 {
                     Type = old.Type, Look = old.Look, UnderContainer = old.UnderContainer,
-                    Health = t.Float("health", old.Health, 1f),
-                    Reward = t.Int("reward", old.Reward, 0),
+                    Health = t.Float("health", old.Health, 1f, MaxTileHealth),
+                    Reward = t.Int("reward", old.Reward, 0, MaxMoney),
                     Children = children,
                 };
             }
@@ -96,6 +113,7 @@ public static class LevelLoader
 
         var roadsNode = root.Required("roads");
         var roads = new List<RoadData>();
+        if (roadsNode.Count > MaxRoads) throw roadsNode.Error($"{roadsNode.Count} roads; at most {MaxRoads} are allowed.");
         foreach (var rn in roadsNode.Items())
         {
             rn.Expect("cells");
@@ -104,7 +122,12 @@ public static class LevelLoader
         if (roads.Count == 0) throw roadsNode.Error("a level needs at least one road.");
 
         (int, int) baseCell;
-        if (root.Has("base")) baseCell = root.Child("base").AsCell();
+        if (root.Has("base"))
+        {
+            baseCell = root.Child("base").AsCell();
+            if (!probe.Inside(baseCell.Item1, baseCell.Item2))
+                throw root.Child("base").Error($"cell ({baseCell.Item1}, {baseCell.Item2}) is outside the {width}x{height} grid.");
+        }
         else baseCell = LastInsideCell(probe, roads[0].Cells) ?? throw root.Error("the first road never crosses the grid, so the base has no place.");
         var basePos = probe.CellCenter(baseCell.Item1, baseCell.Item2);
         for (int i = 0; i < roads.Count; i++)
@@ -112,11 +135,15 @@ public static class LevelLoader
 
         var waves = new List<WaveData>();
         var wavesNode = root.Required("waves");
+        // No waves would be won at once, and pay the reward for nothing.
+        if (wavesNode.Count == 0) throw wavesNode.Error("a level needs at least one wave.");
+        if (wavesNode.Count > MaxWaves) throw wavesNode.Error($"{wavesNode.Count} waves; at most {MaxWaves} are allowed.");
         foreach (var wn in wavesNode.Items())
         {
             wn.Expect("delay", "tutorialEvent", "eventTime", "groups");
             var groups = new List<GroupData>();
             var gnode = wn.Required("groups");
+            if (gnode.Count > MaxGroups) throw gnode.Error($"{gnode.Count} groups; at most {MaxGroups} are allowed.");
             foreach (var g in gnode.Items())
             {
                 g.Expect("start", "delta", "road", "enemy", "count");
@@ -124,19 +151,19 @@ public static class LevelLoader
                 if (road >= roads.Count) throw g.Child("road").Error($"there is no road {road} (the level has {roads.Count}).");
                 groups.Add(new GroupData
                 {
-                    Start = g.Float("start", 0f, 0f),
-                    Delta = g.Float("delta", 0.2f, 0f),
+                    Start = g.Float("start", 0f, 0f, MaxSeconds),
+                    Delta = g.Float("delta", 0.2f, 0f, MaxSeconds),
                     Road = road,
                     Enemy = g.Required("enemy").AsEnum<EnemyType>(),
-                    Count = g.Required("count").AsInt(0, 10000),
+                    Count = g.Required("count").AsInt(1, MaxGroupCount),
                 });
             }
             if (groups.Count == 0) throw gnode.Error("a wave without groups would never end.");
             waves.Add(new WaveData
             {
-                Delay = wn.Float("delay", 1f, 0f),
+                Delay = wn.Float("delay", 1f, 0f, MaxSeconds),
                 TutorialEventId = wn.String("tutorialEvent", ""),
-                EventTime = wn.Float("eventTime", 0f, 0f),
+                EventTime = wn.Float("eventTime", 0f, 0f, MaxSeconds),
                 Groups = groups,
             });
         }
@@ -146,10 +173,10 @@ public static class LevelLoader
         if (root.Has("anchors"))
         {
             var a = root.Child("anchors").Expect("top", "bottom", "left", "right");
-            top = a.Has("top") ? a.Child("top").AsVector2() : top;
-            bottom = a.Has("bottom") ? a.Child("bottom").AsVector2() : bottom;
-            left = a.Has("left") ? a.Child("left").AsVector2() : left;
-            right = a.Has("right") ? a.Child("right").AsVector2() : right;
+            top = a.Has("top") ? a.Child("top").AsVector2(MaxAnchor) : top;
+            bottom = a.Has("bottom") ? a.Child("bottom").AsVector2(MaxAnchor) : bottom;
+            left = a.Has("left") ? a.Child("left").AsVector2(MaxAnchor) : left;
+            right = a.Has("right") ? a.Child("right").AsVector2(MaxAnchor) : right;
             if (top.Y <= bottom.Y) throw a.Error("the top anchor must lie above the bottom one.");
             if (right.X <= left.X) throw a.Error("the right anchor must lie right of the left one.");
         }
@@ -157,9 +184,9 @@ public static class LevelLoader
         return new LevelData
         {
             Name = name,
-            StartFunds = root.Int("startFunds", 100, 0),
-            StartLifes = root.Int("startLifes", 10, 1),
-            CompleteReward = root.Int("completeReward", 100, 0),
+            StartFunds = root.Int("startFunds", 100, 0, MaxMoney),
+            StartLifes = root.Int("startLifes", 10, 1, MaxLives),
+            CompleteReward = root.Int("completeReward", 100, 0, MaxMoney),
             TopAnchor = top, BottomAnchor = bottom, LeftAnchor = left, RightAnchor = right,
             Width = width,
             Height = height,
@@ -168,8 +195,8 @@ public static class LevelLoader
             BaseCell = baseCell,
             BasePosition = basePos,
             Waves = waves,
-            MineCooldown = root.Float("mineCooldown", 120f, 0f),
-            TeleportCooldown = root.Float("teleportCooldown", 90f, 0f),
+            MineCooldown = root.Float("mineCooldown", 120f, 0f, MaxSeconds),
+            TeleportCooldown = root.Float("teleportCooldown", 90f, 0f, MaxSeconds),
         };
     }
 
@@ -180,7 +207,14 @@ public static class LevelLoader
     private static RoadData BuildRoad(LevelData level, DataNode cellsNode)
     {
         var cells = new List<(int C, int R)>();
-        foreach (var c in cellsNode.Items()) cells.Add(c.AsCell());
+        foreach (var c in cellsNode.Items())
+        {
+            // Road ends lie just off the grid; a cell far beyond it would make the walk below take seconds.
+            var cell = c.AsCell();
+            if (cell.Column < -MaxRoadReach || cell.Row < -MaxRoadReach || cell.Column >= level.Width + MaxRoadReach || cell.Row >= level.Height + MaxRoadReach)
+                throw c.Error($"cell ({cell.Column}, {cell.Row}) is more than {MaxRoadReach} cells outside the {level.Width}x{level.Height} grid.");
+            cells.Add(cell);
+        }
         if (cells.Count < 2) throw cellsNode.Error("a road needs at least a start and an end cell.");
 
         var dirs = new List<(int X, int Y)>();

@@ -16,7 +16,9 @@ public static class LevelScene
         }
     }
 
-    public static void Build(LevelData level)
+    /// <param name="backdrop">For the menu's backdrop: the level plays itself, silent, without its interface or
+    /// match control (nothing is saved), under a camera that drifts over it.</param>
+    public static void Build(LevelData level, bool backdrop = false)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         BattleLayers.Configure(world);
@@ -33,7 +35,8 @@ public static class LevelScene
             s.RightAnchor = level.RightAnchor;
         });
 
-        BuildCamera(level);
+        if (backdrop) MenuBackdrop.BuildCamera(level);
+        else BuildCamera(level);
         FieldBuilder.Build(level);
 
         var roads = new List<PathController>();
@@ -58,9 +61,12 @@ public static class LevelScene
         });
 
         Effects.Build();
-        var audio = new SceneObject("Audio");
-        var source = audio.AddComponent<AudioSource>();
-        audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
+        if (!backdrop)
+        {
+            var audio = new SceneObject("Audio");
+            var source = audio.AddComponent<AudioSource>();
+            audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
+        }
 
         var baseObj = new SceneObject("Base") { Layer = BattleLayers.Base };
         baseObj.Transform.Position = new Vector3(level.BasePosition, 0);
@@ -68,14 +74,15 @@ public static class LevelScene
         baseObj.AddComponent<BaseController>();
         BaseLook.Attach(baseObj, level);
 
-        TowerSetup.Build(level);
+        var placer = TowerSetup.Build(level, attachRequestedAutoplayer: !backdrop);
+        if (backdrop) MenuBackdrop.AttachPlayer(level, placer);
 
-        var hud = BattleHud.Build();
+        var hud = backdrop ? null : BattleHud.Build();
         var scenario = new SceneObject("Scenario");
         scenario.AddComponent<ScenarioController>(s =>
         {
-            s.WaveTextController = hud.Banner;
-            s.WavesInfo = hud.WaveCounter;
+            s.WaveTextController = hud?.Banner;
+            s.WavesInfo = hud?.WaveCounter;
             foreach (var w in level.Waves)
             {
                 var wave = new EnemyWave
@@ -99,13 +106,53 @@ public static class LevelScene
         return used;
     }
 
+    /// <summary>The first view shows the base and the first road's first tile on the field whole: the player
+    /// sees where the enemies come from and what they drive at.</summary>
+    public static (Vector2 Min, Vector2 Max) StartFocus(LevelData level)
+    {
+        float half = level.TileWorldSize * 0.5f;
+        var (min, max) = BaseExtent(level);
+        if (level.Roads.Count > 0 && level.Roads[0].Cells.Count > 0)
+        {
+            var cells = level.Roads[0].Cells;
+            var (c, r) = cells[0];
+            // A road usually starts just off the field; its entry is the next cell towards its first turn.
+            if (!level.Inside(c, r) && cells.Count > 1)
+            {
+                c += Math.Sign(cells[1].Column - c);
+                r += Math.Sign(cells[1].Row - r);
+            }
+            var entry = level.CellCenter(c, r);
+            min = Vector2.Min(min, entry - new Vector2(half));
+            max = Vector2.Max(max, entry + new Vector2(half));
+        }
+        return (min, max);
+    }
+
+    /// <summary>The base as it is drawn: the bunker is a little larger than its tile.</summary>
+    public static (Vector2 Min, Vector2 Max) BaseExtent(LevelData level)
+    {
+        var half = Vector2.Max(new Vector2(level.TileWorldSize * 0.5f), FieldArt.Base.WorldSize * 0.5f);
+        return (level.BasePosition - half, level.BasePosition + half);
+    }
+
     private static void BuildCamera(LevelData level)
     {
         var cam = new SceneObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
         float s = level.TileWorldSize;
         // A desktop screen counts as a tablet; its closest view still shows six rows of tiles.
-        cam.AddComponent<CameraController>(c => c.MinimumSizeTablet = s * 3f);
+        var (focusMin, focusMax) = StartFocus(level);
+        var (baseMin, baseMax) = BaseExtent(level);
+        cam.AddComponent<CameraController>(c =>
+        {
+            c.MinimumSizeTablet = s * 3f;
+            c.StartFocusMin = focusMin;
+            c.StartFocusMax = focusMax;
+            // A window much narrower than a field with the base and the entry at its two ends shows the base.
+            c.StartFallbackMin = baseMin;
+            c.StartFallbackMax = baseMax;
+        });
         // The grid's centre: columns and rows run from −W/2 and −H/2 in whole tiles.
         float cx = s * (level.Width - level.Width / 2) - s * level.Width * 0.5f;
         float cy = s * (level.Height - level.Height / 2) - s * level.Height * 0.5f;

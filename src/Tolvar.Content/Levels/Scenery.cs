@@ -33,15 +33,15 @@ public sealed class Scenery
         var root = new DataNode(file, "", doc.RootElement).Expect("looks", "legend");
         var looks = new Dictionary<string, Look>(StringComparer.Ordinal);
         var looksNode = root.Required("looks");
-        foreach (var p in looksNode.Value.EnumerateObject())
+        foreach (var (name, entry) in looksNode.Entries())
         {
-            var n = looksNode.Child(p.Name).Expect("type", "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale", "building");
+            var n = entry.Expect("type", "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale", "building");
             var type = n.Required("type").AsEnum<TileType>();
             if (!TileController.IsDestructible(type))
             {
                 foreach (var key in new[] { "health", "reward", "ground", "hitEffect", "hitParticles", "deathSound", "deathSoundScale", "building" })
                     if (n.Has(key)) throw n.Child(key).Error($"only destructible scenery has \"{key}\"; a {type} tile cannot be shot.");
-                looks[p.Name] = new Look(type, 0f, 0);
+                looks[name] = new Look(type, 0f, 0);
                 continue;
             }
             var effect = n.String("hitEffect", "");
@@ -50,7 +50,7 @@ public sealed class Scenery
             var sound = n.String("deathSound", "");
             if (sound.Length > 0 && !SoundBank.Contains(sound))
                 throw n.Child("deathSound").Error($"\"{sound}\" is not a sound of the sound bank.");
-            looks[p.Name] = new Look(type, n.Required("health").AsFloat(1f), n.Int("reward", 0, 0), n.String("ground", "grass"),
+            looks[name] = new Look(type, n.Required("health").AsFloat(1f), n.Int("reward", 0, 0), n.String("ground", "grass"),
                 effect, n.Int("hitParticles", 0, 0, 200), sound, n.Float("deathSoundScale", 1f, 0f, 4f), n.Bool("building", false));
         }
         foreach (var p in looks)
@@ -63,15 +63,14 @@ public sealed class Scenery
 
         var legend = new Dictionary<char, LegendEntry>();
         var legendNode = root.Required("legend");
-        foreach (var p in legendNode.Value.EnumerateObject())
+        foreach (var (key, entry) in legendNode.Entries())
         {
-            var entry = legendNode.Child(p.Name);
-            if (p.Name.Length != 1) throw entry.Error("a legend key is one character.");
+            if (key.Length != 1) throw entry.Error("a legend key is one character.");
             var words = entry.AsString().Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0 || !looks.ContainsKey(words[0])) throw entry.Error($"\"{entry.AsString()}\" names no look.");
             bool under = words.Length > 1 && words[1] == "under";
             if (under && looks[words[0]].Type != TileType.Simple) throw entry.Error("only free ground can lie under a container.");
-            legend[p.Name[0]] = new LegendEntry(words[0], under);
+            legend[key[0]] = new LegendEntry(words[0], under);
         }
         return new Scenery { Looks = looks, Legend = legend };
     }

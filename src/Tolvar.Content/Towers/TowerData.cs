@@ -13,19 +13,19 @@ public sealed record BonusData(string Name, float Damage, float Firerate, float 
 
 /// <summary>One level of a machine gun, cannon or sniper.</summary>
 public sealed record GunLevelData(
-    string Unlock, bool Owned, string Name, int Price, int Sell, float Firerate, float Damage, float Range,
+    string Unlock, string Name, int Price, int Sell, float Firerate, float Damage, float Range,
     float Splash, int Penetration, int Guns, ProjectileKind Projectile, float Speed, IReadOnlyList<string> Upgrades);
 
 public sealed record GunKindData(TowerType Type, string Name, string Sound, float Volume, int Sparks, IReadOnlyList<GunLevelData> Levels);
 
 /// <summary>One level of a freeze tower (Frost) or a radar (Multiplier).</summary>
-public sealed record AuraLevelData(string Unlock, bool Owned, string Name, int Price, int Sell, float Range, float Frost, float Multiplier, IReadOnlyList<string> Upgrades);
+public sealed record AuraLevelData(string Unlock, string Name, int Price, int Sell, float Range, float Frost, float Multiplier, IReadOnlyList<string> Upgrades);
 
 public sealed record AuraKindData(TowerType Type, string Name, IReadOnlyList<AuraLevelData> Levels);
 
-public sealed record MineData(string Name, float Damage, float Range, float Timer, string Sound, IReadOnlyList<string> Upgrades);
+public sealed record MineData(string Name, float Damage, float Range, float Timer, string Sound, IReadOnlyList<string> Upgrades, float ShakePixels, float ShakeSeconds);
 
-public sealed record PortalLevelData(string Unlock, bool Owned, string Name, float WorkTime, float Damage, IReadOnlyList<string> Upgrades);
+public sealed record PortalLevelData(string Unlock, string Name, float WorkTime, float Damage, IReadOnlyList<string> Upgrades);
 
 public sealed record PortalData(string Name, string Sound, IReadOnlyList<PortalLevelData> Levels);
 
@@ -63,13 +63,13 @@ public sealed class TowerData
     };
 
     /// <summary>The hangar upgrades that unlock a level of some kind, in table order.</summary>
-    public IEnumerable<(TowerType Type, int Level, string Name, bool Owned)> Unlocks()
+    public IEnumerable<(TowerType Type, int Level, string Name)> Unlocks()
     {
         foreach (var g in Guns)
-            for (int i = 0; i < g.Levels.Count; i++) yield return (g.Type, i, g.Levels[i].Unlock, g.Levels[i].Owned);
+            for (int i = 0; i < g.Levels.Count; i++) yield return (g.Type, i, g.Levels[i].Unlock);
         foreach (var a in new[] { Freeze, Radar })
-            for (int i = 0; i < a.Levels.Count; i++) yield return (a.Type, i, a.Levels[i].Unlock, a.Levels[i].Owned);
-        for (int i = 0; i < Teleport.Levels.Count; i++) yield return (TowerType.Teleport, i, Teleport.Levels[i].Unlock, Teleport.Levels[i].Owned);
+            for (int i = 0; i < a.Levels.Count; i++) yield return (a.Type, i, a.Levels[i].Unlock);
+        for (int i = 0; i < Teleport.Levels.Count; i++) yield return (TowerType.Teleport, i, Teleport.Levels[i].Unlock);
     }
 
     /// <summary>Every upgrade name the table uses: unlocks, then bonuses.</summary>
@@ -90,11 +90,10 @@ public sealed class TowerData
 
         var bonuses = new Dictionary<string, BonusData>(StringComparer.Ordinal);
         var bn = root.Required("bonuses");
-        if (bn.Value.ValueKind != System.Text.Json.JsonValueKind.Object) throw bn.Error("expected an object { ... }.");
-        foreach (var p in bn.Value.EnumerateObject())
+        foreach (var (name, entry) in bn.Entries())
         {
-            var n = bn.Child(p.Name).Expect("damage", "firerate", "range", "penetration", "splash", "frost", "multiplier", "time");
-            bonuses[p.Name] = new BonusData(p.Name,
+            var n = entry.Expect("damage", "firerate", "range", "penetration", "splash", "frost", "multiplier", "time");
+            bonuses[name] = new BonusData(name,
                 n.Float("damage", 0f, -1f, 100f), n.Float("firerate", 0f, -0.9f, 10f), n.Float("range", 0f, -0.9f, 10f),
                 n.Int("penetration", 0, 0, 20), n.Float("splash", 0f, 0f, 5f), n.Float("frost", 0f, 0f, 0.95f),
                 n.Float("multiplier", 1f, 1f, 5f), n.Float("time", 0f, 0f, 120f));
@@ -107,7 +106,7 @@ public sealed class TowerData
             var k = root.Required(type.ToString()).Expect("name", "sound", "volume", "sparks", "levels");
             var levels = Levels(k, l =>
             {
-                l.Expect("unlock", "owned", "name", "price", "sell", "firerate", "damage", "range", "splash", "penetration",
+                l.Expect("unlock", "name", "price", "sell", "firerate", "damage", "range", "splash", "penetration",
                     "guns", "projectile", "speed", "upgrades");
                 var kind = ParseProjectile(l.Required("projectile"));
                 int penetration = l.Int("penetration", 1, 1, 20);
@@ -116,7 +115,7 @@ public sealed class TowerData
                     throw l.Child("penetration").Error("only a \"round\" projectile passes through; a bullet or shell hits one object.");
                 if (splash > 0f && kind != ProjectileKind.Shell)
                     throw l.Child("splash").Error("only a \"shell\" leaves a splash explosion.");
-                return new GunLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+                return new GunLevelData(Unlock(l), l.Required("name").AsString(),
                     l.Required("price").AsInt(0), l.Required("sell").AsInt(0),
                     l.Required("firerate").AsFloat(1f, 2000f), l.Required("damage").AsFloat(0f), l.Required("range").AsFloat(0.3f, 20f),
                     splash, penetration, l.Required("guns").AsInt(1, 4), kind, l.Required("speed").AsFloat(1f, 100f),
@@ -130,8 +129,8 @@ public sealed class TowerData
             var k = root.Required(type.ToString()).Expect("name", "levels");
             var levels = Levels(k, l =>
             {
-                l.Expect("unlock", "owned", "name", "price", "sell", "range", effect, "upgrades");
-                return new AuraLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+                l.Expect("unlock", "name", "price", "sell", "range", effect, "upgrades");
+                return new AuraLevelData(Unlock(l), l.Required("name").AsString(),
                     l.Required("price").AsInt(0), l.Required("sell").AsInt(0), l.Required("range").AsFloat(0.3f, 20f),
                     effect == "frost" ? l.Required("frost").AsFloat(0.05f, 1f) : 1f,
                     effect == "multiplier" ? l.Required("multiplier").AsFloat(1f, 5f) : 1f,
@@ -169,15 +168,16 @@ public sealed class TowerData
         var freeze = Aura(TowerType.Freeze, "frost");
         var radar = Aura(TowerType.Radar, "multiplier");
 
-        var m = root.Required("Mine").Expect("name", "damage", "range", "timer", "sound", "upgrades");
+        var m = root.Required("Mine").Expect("name", "damage", "range", "timer", "sound", "upgrades", "shakePixels", "shakeSeconds");
         var mine = new MineData(m.Required("name").AsString(), m.Required("damage").AsFloat(0f), m.Required("range").AsFloat(0.2f, 10f),
-            m.Required("timer").AsFloat(0f, 60f), Sound(m.Required("sound")), BonusList(m, "damage", "range"));
+            m.Required("timer").AsFloat(0f, 60f), Sound(m.Required("sound")), BonusList(m, "damage", "range"),
+            m.Required("shakePixels").AsFloat(0f, 40f), m.Required("shakeSeconds").AsFloat(0f, 3f));
 
         var t = root.Required("Teleport").Expect("name", "sound", "levels");
         var portalLevels = Levels(t, l =>
         {
-            l.Expect("unlock", "owned", "name", "workTime", "damage", "upgrades");
-            return new PortalLevelData(Unlock(l), l.Bool("owned", false), l.Required("name").AsString(),
+            l.Expect("unlock", "name", "workTime", "damage", "upgrades");
+            return new PortalLevelData(Unlock(l), l.Required("name").AsString(),
                 l.Required("workTime").AsFloat(0.1f, 120f), l.Float("damage", 0f, 0f), BonusList(l, "time", "damage"));
         });
         var portal = new PortalData(t.Required("name").AsString(), Sound(t.Required("sound")), portalLevels);

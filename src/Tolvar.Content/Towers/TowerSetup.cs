@@ -2,7 +2,7 @@ namespace Tolvar.Content;
 
 /// <summary>
 /// The towers of a level scene: the tower placer with the seven templates and the level's road-tower
-/// cooldowns, the starting hangar unlocks, and (when asked for) the autoplayer.
+/// cooldowns, and (when asked for) the autoplayer.
 /// </summary>
 public static class TowerSetup
 {
@@ -13,20 +13,23 @@ public static class TowerSetup
         Pools.Get("Explosions").NamesEachLife = false;
     }
 
-    /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay.</summary>
-    public static void Prepare(bool unlockAll, bool autoplay)
+    /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay (which
+    /// leaves the quitting to an input script when there is one).</summary>
+    public static void Prepare(bool unlockAll, bool autoplay, bool scripted = false)
     {
         if (unlockAll) TowerProgress.UnlockAll(TowerData.All);
         Autoplayer.Requested = autoplay;
+        Autoplayer.StayAtEnd = autoplay && scripted;
     }
 
-    public static TowerPlacingController Build(LevelData level)
+    /// <param name="attachRequestedAutoplayer">Whether --autoplay's player takes this level (not the menu's backdrop).</param>
+    public static TowerPlacingController Build(LevelData level, bool attachRequestedAutoplayer = true)
     {
         ArgumentNullException.ThrowIfNull(level);
         var data = TowerData.All;
-        TowerProgress.GrantOwned(data);
-        // A level opened straight from the command line (not from the map) allows every tower level.
-        if (GameProcessManager.AllowedUpgrades.Count == 0)
+        // Until a level is launched from the map (a level opened straight from the command line, or the menu's
+        // backdrop before any launch) every tower level is allowed; a launch sets the level's own list.
+        if (!UILevelDescriptionController.LevelLaunched && GameProcessManager.AllowedUpgrades.Count == 0)
             foreach (var u in data.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
 
         ConfigurePools();
@@ -43,28 +46,22 @@ public static class TowerSetup
             t.MineTower = TowerTemplates.Create(TowerType.Mine, data);
             t.TeleportTower = TowerTemplates.Create(TowerType.Teleport, data);
         });
-        if (Autoplayer.Requested) Autoplayer.Attach(level, p);
+        if (attachRequestedAutoplayer && Autoplayer.Requested) Autoplayer.Attach(level, p);
         return p;
     }
 }
 
-/// <summary>Hangar unlocks in the progress store that come from the tower table.</summary>
+/// <summary>Every hangar upgrade bought at once, for trying levels before the hangar (--unlock-all).</summary>
 public static class TowerProgress
 {
-    /// <summary>Marks the unlocks the player owns from the start as bought, once.</summary>
-    public static void GrantOwned(TowerData data)
-    {
-        var progress = ProgressManager.Instance;
-        foreach (var u in data.Unlocks())
-            if (u.Owned && progress.GetUpgrade(u.Name) != UpgradeStates.Sold) progress.SetUpgrade(u.Name, UpgradeStates.Sold);
-    }
-
     /// <summary>Marks every hangar upgrade as bought: the table's unlocks and bonuses and every named upgrade.</summary>
     public static void UnlockAll(TowerData data)
     {
         var progress = ProgressManager.Instance;
         var names = new SortedSet<string>(data.UpgradeNames(), StringComparer.Ordinal);
         foreach (var n in Enum.GetNames<UpgradeType>()) names.Add(n);
+        using var unlock = progress.BeginTransaction(); // one save for them all
         foreach (var n in names) progress.SetUpgrade(n, UpgradeStates.Sold);
+        unlock.Commit();
     }
 }

@@ -403,6 +403,7 @@ public static class TowerTemplates
         var light = new SceneObject("Light", tower);
         var lightSprite = Picture(light, "mine_light", BattleLayers.Marks, 3);
         var blast = Explosion("Mine_blast", null, 1f, particlesPerUnit: 22f);
+        MineBlastLook.Attach(blast, mine.ShakePixels, mine.ShakeSeconds);
         var controller = tower.AddComponent<MineTowerController>(m =>
         {
             m.Name = mine.Name;

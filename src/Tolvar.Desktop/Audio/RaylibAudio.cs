@@ -46,7 +46,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         }
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Log.Write("No sound device could be opened; the game runs silently.");
+        Log.Warning("No sound device could be opened; the game runs silently.");
         return null;
     }
 
@@ -76,7 +76,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!Raylib.IsSoundValid(sound))
         {
-            Log.WriteOnce($"Sound \"{clip.Name}\" could not be loaded; it stays silent.");
+            Log.WarningOnce($"Sound \"{clip.Name}\" could not be loaded; it stays silent.");
             return null;
         }
         var voices = new ClipVoices { Sound = sound };

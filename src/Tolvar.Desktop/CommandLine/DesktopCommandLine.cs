@@ -31,6 +31,11 @@ public sealed record DesktopOptions
     public bool UnlockAll { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Marks every campaign level completed with three stars when the menu opens (for trying the map).</summary>
+    public bool DebugCompleteLevels { get; init; }
+    /// <summary>Every log line on the console, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Steps played as if by a player (see <see cref="InputScript"/>), read from --input-script.</summary>
     public IReadOnlyList<ScriptStep>? InputScript { get; init; }
 
@@ -51,7 +56,7 @@ public readonly record struct ParsedCommandLine(DesktopOptions? Options, int Exi
 public static class DesktopCommandLine
 {
     public const int DefaultWidth = 1600, DefaultHeight = 900;
-    public const int MinWidth = 960, MinHeight = 540;
+    public const int MinWidth = 800, MinHeight = 540;
     public const int UsageError = 2;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -61,7 +66,11 @@ public static class DesktopCommandLine
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (borderless)" };
         var size = new Option<string?>("--size") { Description = $"Window size, at least {MinWidth}x{MinHeight} (default {DefaultWidth}x{DefaultHeight})", HelpName = "WxH" };
-        var scene = new Option<string?>("--scene") { Description = "Open this scene first", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open this scene first; a level opened so allows every tower level the hangar has (from the map, only the level's own)",
+            HelpName = "NAME",
+        };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG here", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window or sound: run the game loop as fast as it goes" };
@@ -71,10 +80,12 @@ public static class DesktopCommandLine
         var unlockAll = new Option<bool>("--unlock-all") { Description = "Mark every hangar upgrade as bought (for trying levels before the hangar)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the level; prints the result and quits at its end" };
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
+        var completeLevels = new Option<bool>("--debug-complete-levels") { Description = "For trying the map: mark every campaign level completed with three stars" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, script })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -106,7 +117,12 @@ public static class DesktopCommandLine
                 FrameRateLimit = result.GetValue(fps),
                 UnlockAll = result.GetValue(unlockAll),
                 Autoplay = result.GetValue(autoplay),
+                DebugCompleteLevels = result.GetValue(completeLevels),
+                Verbose = result.GetValue(verbose),
             };
+            // Given but empty (--data-dir ""), the option would otherwise quietly mean the per-user folder.
+            if (result.GetResult(dataDir) is not null && options.DataDirectory is null)
+                errors.Add("--data-dir needs a folder; an empty path names none.");
             if (result.GetValue(windowed) && result.GetValue(fullscreen)) errors.Add("--windowed and --fullscreen cannot be used together.");
             if (result.GetValue(size) is { } s)
             {
@@ -119,16 +135,14 @@ public static class DesktopCommandLine
             if (options.Screenshot is not null && options.Headless) errors.Add("--screenshot needs a window; it cannot be used with --headless.");
             if (NullIfEmpty(result.GetValue(script)) is { } scriptPath)
             {
-                if (options.Headless) errors.Add("--input-script needs a window; it cannot be used with --headless.");
-                else
-                    try
-                    {
-                        options = options with { InputScript = InputScript.Load(scriptPath) };
-                    }
-                    catch (InvalidDataException e)
-                    {
-                        errors.Add(e.Message);
-                    }
+                try
+                {
+                    options = options with { InputScript = InputScript.Load(scriptPath) };
+                }
+                catch (InvalidDataException e)
+                {
+                    errors.Add(e.Message);
+                }
             }
             if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
         }

@@ -54,6 +54,10 @@ public static class KeyMap
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, new[] { RlKey.F1 + i }));
         list.Add((Key.Plus, new[] { RlKey.Equal, RlKey.KpAdd }));
         list.Add((Key.Minus, new[] { RlKey.Minus, RlKey.KpSubtract }));
+        list.Add((Key.PageUp, new[] { RlKey.PageUp }));
+        list.Add((Key.PageDown, new[] { RlKey.PageDown }));
+        list.Add((Key.Home, new[] { RlKey.Home }));
+        list.Add((Key.End, new[] { RlKey.End }));
         return list.ToArray();
     }
 }

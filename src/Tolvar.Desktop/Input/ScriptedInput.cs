@@ -71,6 +71,11 @@ public sealed class ScriptedInput : IInputSource
                 return true;
             case "drag":
                 return Drag(step, frame);
+            case "wheel":
+                frame.Hover = TopLeft(step.Float(0), step.Float(1));
+                frame.Scroll = step.Float(2);
+                Next();
+                return true;
             default:
                 return Tap(step, frame);
         }
@@ -147,7 +152,7 @@ public sealed class ScriptedInput : IInputSource
 
     private Vector2 TopLeft(float x, float y) => new(x, _screenHeight() - y);
 
-    private static void Skip(ScriptStep step, string why) => Log.Write($"Input script, line {step.Line}: skipped, {why}.");
+    private static void Skip(ScriptStep step, string why) => Log.Warning($"Input script, line {step.Line}: skipped, {why}.");
 
     private void Next()
     {

@@ -42,8 +42,8 @@ internal sealed class InterfaceRenderer
             SetClip(item, view);
             switch (item.Kind)
             {
-                case UiDrawKind.Image: DrawImage((Image)item.Graphic, item.Rect, item.Color, view); break;
-                case UiDrawKind.RawImage: DrawRaw((RawImage)item.Graphic, item.Rect, item.Color, view); break;
+                case UiDrawKind.Image: DrawImage((Image)item.Graphic, item, view); break;
+                case UiDrawKind.RawImage: DrawRaw((RawImage)item.Graphic, item, view); break;
                 case UiDrawKind.Text: DrawText((Text)item.Graphic, item.Rect, item.Color, ui.Measurer, view); break;
             }
         }
@@ -80,13 +80,29 @@ internal sealed class InterfaceRenderer
         Quads.Rect(texture, x, y, w, h, uv, color);
     }
 
-    private void DrawImage(Image image, Rect rect, Color color, CanvasView view)
+    /// <summary>A whole picture, turned about the item's pivot when the item is turned.</summary>
+    private static void Turned(uint texture, Rect canvas, UvRect uv, RL.Color color, in UiDrawItem item, CanvasView view)
     {
-        var c = Quads.ToRaylib(color);
+        float a = item.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var p = item.Pivot;
+        Vector2 Corner(float x, float y)
+        {
+            var d = new Vector2(x, y) - p;
+            return view.ToPixels(p + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos));
+        }
+        Quads.Draw(texture, Corner(canvas.X, canvas.YMax), Corner(canvas.X, canvas.Y), Corner(canvas.XMax, canvas.Y), Corner(canvas.XMax, canvas.YMax), uv, color);
+    }
+
+    private void DrawImage(Image image, in UiDrawItem item, CanvasView view)
+    {
+        var rect = item.Rect;
+        var c = Quads.ToRaylib(item.Color);
         var sprite = image.Sprite;
         if (sprite is null)
         {
             if (image.Type == ImageType.Filled) DrawFilled(_shapes.Id, rect, ShapeTexture.Solid, image, c, view);
+            else if (item.Rotation != 0f) Turned(_shapes.Id, rect, ShapeTexture.Solid, c, item, view);
             else Patch(_shapes.Id, rect, ShapeTexture.Solid, c, view);
             return;
         }
@@ -108,7 +124,8 @@ internal sealed class InterfaceRenderer
                 break;
             default:
                 if (image.PreserveAspect) rect = UiGeometry.PreserveAspect(rect, sprite.PixelRect.Width, sprite.PixelRect.Height);
-                Patch(tex.Id, rect, uv, c, view);
+                if (item.Rotation != 0f) Turned(tex.Id, rect, uv, c, item, view);
+                else Patch(tex.Id, rect, uv, c, view);
                 break;
         }
     }
@@ -134,18 +151,20 @@ internal sealed class InterfaceRenderer
         }
     }
 
-    private void DrawRaw(RawImage raw, Rect rect, Color color, CanvasView view)
+    private void DrawRaw(RawImage raw, in UiDrawItem item, CanvasView view)
     {
-        var c = Quads.ToRaylib(color);
+        var c = Quads.ToRaylib(item.Color);
         if (raw.Texture is null)
         {
-            Patch(_shapes.Id, rect, ShapeTexture.Solid, c, view);
+            Patch(_shapes.Id, item.Rect, ShapeTexture.Solid, c, view);
             return;
         }
         var tex = _textures.Get(raw.Texture);
         var r = raw.UvRect;
         // The raw image's rectangle is in 0..1 from the lower left; textures run from the top.
-        Patch(tex.Id, rect, new UvRect(r.X, 1f - r.YMax, r.XMax, 1f - r.Y), c, view);
+        var uv = new UvRect(r.X, 1f - r.YMax, r.XMax, 1f - r.Y);
+        if (item.Rotation != 0f) Turned(tex.Id, item.Rect, uv, c, item, view);
+        else Patch(tex.Id, item.Rect, uv, c, view);
     }
 
     private void DrawText(Text text, Rect rect, Color color, ITextMeasurer measurer, CanvasView view)

@@ -30,8 +30,9 @@ internal static class ScreenCapture
     }
 
     /// <summary>Writes the picture at <paramref name="path"/> (making its folder); null, after a log line, when it cannot.</summary>
-    public static string? Save(string path, byte[] pixels, int width, int height)
+    public static string? Save(string path, byte[] pixels, int width, int height, out string? problem)
     {
+        problem = null;
         try
         {
             string full = Path.GetFullPath(path);
@@ -41,14 +42,16 @@ internal static class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Write($"Could not save the screenshot {path}: {e.Message}");
+            problem = e.Message;
+            Log.Error($"Could not save the screenshot {path}: {e.Message}");
             return null;
         }
     }
 
     /// <summary>Writes a new <c>screenshot-YYYYMMDD-HHMMSS[-n].png</c> in <paramref name="folder"/>; never replaces a file.</summary>
-    public static string? SaveNew(string folder, byte[] pixels, int width, int height)
+    public static string? SaveNew(string folder, byte[] pixels, int width, int height, out string? problem)
     {
+        problem = null;
         try
         {
             Directory.CreateDirectory(folder);
@@ -59,7 +62,8 @@ internal static class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Write($"Could not save a screenshot in {folder}: {e.Message}");
+            problem = e.Message;
+            Log.Error($"Could not save a screenshot in {folder}: {e.Message}");
             return null;
         }
     }

@@ -132,7 +132,7 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            if (!_warnedMissing) Log.Write($"Font {path} could not be baked; the built-in font stands in.");
+            if (!_warnedMissing) Log.Warning($"Font {path} could not be baked; the built-in font stands in.");
             _warnedMissing = true;
             baked.Font = Raylib.GetFontDefault();
             baked.Size = Math.Max(1, baked.Font.BaseSize);

@@ -68,7 +68,7 @@ public sealed class FontMetrics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Font {path} could not be read ({e.Message}); text is measured approximately.");
+            Log.Warning($"Font {path} could not be read ({e.Message}); text is measured approximately.");
             return Fallback();
         }
         try
@@ -77,7 +77,7 @@ public sealed class FontMetrics
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            Log.Write($"Font {path} is damaged ({e.Message}); text is measured approximately.");
+            Log.Warning($"Font {path} is damaged ({e.Message}); text is measured approximately.");
             return Fallback();
         }
     }

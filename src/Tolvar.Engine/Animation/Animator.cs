@@ -192,7 +192,7 @@ public sealed class Animator : Component
             _calls[method] = call;
         }
         if (call is not null) call();
-        else Log.WriteOnce($"Animation event \"{method}\" on \"{Owner.Name}\" found no operation of that name.");
+        else Log.WarningOnce($"Animation event \"{method}\" on \"{Owner.Name}\" found no operation of that name.");
     }
 
     private Dictionary<string, Action?>? _calls;

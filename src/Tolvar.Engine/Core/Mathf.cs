@@ -49,6 +49,12 @@ public static class Mathf
     public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 
+    /// <summary>a + b held at the ends of the int range instead of wrapping round (money and funds never turn negative by growing).</summary>
+    public static int AddSaturated(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>a − b held at the ends of the int range instead of wrapping round.</summary>
+    public static int SubtractSaturated(int a, int b) => (int)Math.Clamp((long)a - b, int.MinValue, int.MaxValue);
+
     public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistance)
     {
         var d = target - current;

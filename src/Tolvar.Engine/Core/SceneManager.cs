@@ -43,6 +43,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _queue = new();
+    private readonly List<Scene> _unloads = new();
 
     internal SceneManager(World world) => _world = world;
 
@@ -79,8 +80,29 @@ public sealed class SceneManager
         return op.Scene!;
     }
 
+    /// <summary>
+    /// Closes an additively loaded scene at the start of the next frame (never in the middle of a callback
+    /// phase): its objects are destroyed and, if it was the active scene, the first other loaded scene becomes
+    /// active. The scene that survives loads cannot be closed.
+    /// </summary>
+    public void Unload(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.IsPersistent || !scene.IsLoaded || _unloads.Contains(scene)) return;
+        _unloads.Add(scene);
+    }
+
+    /// <summary>Makes a loaded scene the one new root objects (and the pools' holders) join.</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.IsPersistent || !scene.IsLoaded) throw new InvalidOperationException($"\"{scene.Name}\" is not a loaded scene.");
+        _world.ActiveScene = scene;
+    }
+
     internal void Advance()
     {
+        if (_unloads.Count > 0) CloseUnloads();
         if (_queue.Count == 0) return;
         float step = 0.9f / Math.Max(1, LoadFrames);
         foreach (var op in _queue)
@@ -96,6 +118,31 @@ public sealed class SceneManager
 
     /// <summary>When the last scene began to be built (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
     public long LastBuildStarted { get; private set; }
+
+    private void CloseUnloads()
+    {
+        var previous = World.Current;
+        World.Current = _world;
+        try
+        {
+            foreach (var scene in _unloads.ToArray())
+            {
+                if (!scene.IsLoaded) continue;
+                _world.DestroySceneNow(scene);
+                if (_world.ActiveScene == scene)
+                {
+                    var loaded = _world.LoadedScenes;
+                    _world.ActiveScene = loaded.Count > 0 ? loaded[0] : new Scene("Untitled");
+                    if (loaded.Count == 0) _world.AddScene(_world.ActiveScene);
+                }
+            }
+            _unloads.Clear();
+        }
+        finally
+        {
+            World.Current = previous ?? _world;
+        }
+    }
 
     private void Activate(SceneLoadOperation op)
     {

@@ -47,6 +47,13 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
+    /// <summary>Press and release within one frame (a quick tap on a touchpad), then two frames.</summary>
+    public void QuickTap(Vector2 screen, int id = 0)
+    {
+        Raw.TapPointer(id, screen);
+        Step(2);
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -92,6 +99,13 @@ public sealed class HeadlessHost : GameHost
         Step();
         KeyUp(key);
         Step();
+    }
+
+    /// <summary>Presses and releases the key within one frame, then runs two frames.</summary>
+    public void QuickPressKey(Key key)
+    {
+        Raw.TapKey(key);
+        Step(2);
     }
 
     // ---- what would be drawn ----

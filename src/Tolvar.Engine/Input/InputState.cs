@@ -16,6 +16,11 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _current = new();
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _keysBefore = new();
+    // Taps that came while their pointer or key was still ending a press: they begin a frame later.
+    private readonly List<(int Id, Vector2 Position)> _owedTaps = new();
+    private readonly List<(int Id, Vector2 Position)> _owedTapsNext = new();
+    private readonly HashSet<Key> _owedKeys = new();
+    private readonly HashSet<Key> _owedKeysNext = new();
 
     /// <summary>The backend that reports raw input; none in a host without input.</summary>
     public IInputSource? Source { get; set; }
@@ -57,6 +62,13 @@ public sealed class InputState
             }
             else _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
         }
+        // A press and release within one frame begins now and ends in the next frame, so the tap is seen
+        // as one from a slower hand. One whose pointer is still ending its last press begins a frame later.
+        _owedTapsNext.Clear();
+        foreach (var tap in _owedTaps) BeginTap(tap);
+        foreach (var tap in _raw.TappedPointers) BeginTap(tap);
+        _owedTaps.Clear();
+        _owedTaps.AddRange(_owedTapsNext);
         foreach (var (id, pos) in _previous)
             if (!_current.ContainsKey(id)) _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
         _touches.Sort(ByFinger);
@@ -67,6 +79,13 @@ public sealed class InputState
         foreach (var k in _keys) _keysBefore.Add(k);
         _keys.Clear();
         foreach (var k in _raw.Keys) _keys.Add(k);
+        // A key pressed and released within one frame is down for this frame, up in the next: pressed once.
+        _owedKeysNext.Clear();
+        foreach (var k in _owedKeys) TapKey(k);
+        foreach (var k in _raw.TappedKeys) TapKey(k);
+        _owedKeys.Clear();
+        foreach (var k in _owedKeysNext) _owedKeys.Add(k);
+        _raw.ClearTaps();
 
         ScrollDelta = _raw.Scroll;
         HoverPosition = _raw.Hover;
@@ -75,6 +94,25 @@ public sealed class InputState
         // the wheel is a per-frame amount.
         if (Source is not null) _raw.Clear();
         else _raw.Scroll = 0f;
+    }
+
+    private void BeginTap((int Id, Vector2 Position) tap)
+    {
+        if (_current.ContainsKey(tap.Id)) return; // held as well: the held press is the one that counts
+        if (_previous.ContainsKey(tap.Id))
+        {
+            _owedTapsNext.Add(tap);
+            return;
+        }
+        _current[tap.Id] = tap.Position;
+        _touches.Add(new Touch(tap.Id, tap.Position, Vector2.Zero, TouchPhase.Began));
+    }
+
+    private void TapKey(Key key)
+    {
+        if (_keys.Contains(key)) return;
+        if (_keysBefore.Contains(key)) _owedKeysNext.Add(key);
+        else _keys.Add(key);
     }
 }
 

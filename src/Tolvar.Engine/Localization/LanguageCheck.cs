@@ -54,7 +54,7 @@ public static class LanguageCheck
         var reference = service.Find(referenceCode);
         if (reference is null)
         {
-            Log.Write($"Localization: the reference language \"{referenceCode}\" is not available; no keys can be compared.");
+            Log.Warning($"Localization: the reference language \"{referenceCode}\" is not available; no keys can be compared.");
             return result;
         }
         var referenceKeys = keysOf(reference);

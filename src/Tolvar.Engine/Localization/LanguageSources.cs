@@ -33,14 +33,14 @@ public sealed class DirectoryLanguageSource : ILanguageSource
         {
             if (!Directory.Exists(Folder))
             {
-                Log.Write($"Localization: the language folder '{Folder}' does not exist; no languages from it.");
+                Log.Warning($"Localization: the language folder '{Folder}' does not exist; no languages from it.");
                 return [];
             }
             paths = Directory.GetFiles(Folder, "*.json", SearchOption.TopDirectoryOnly);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Localization: the language folder '{Folder}' cannot be listed ({ex.Message}); no languages from it.");
+            Log.Warning($"Localization: the language folder '{Folder}' cannot be listed ({ex.Message}); no languages from it.");
             return [];
         }
         // Directory order differs between file systems; sorting keeps the language list the same everywhere.

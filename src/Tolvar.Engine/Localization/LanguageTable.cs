@@ -62,9 +62,9 @@ internal sealed class LanguageTable
             }
 
         if (data.Unknown is { Count: > 0 })
-            Log.Write($"{origin}: Warning: unknown fields ignored: {string.Join(", ", data.Unknown.Keys)}.");
+            Log.Warning($"{origin}: unknown fields ignored: {string.Join(", ", data.Unknown.Keys)}.");
         if (data.Language is { Length: > 0 } declared && !string.Equals(declared, code, StringComparison.OrdinalIgnoreCase))
-            Log.Write($"{origin}: Warning: the file says it is \"{declared}\" but is named for \"{code}\"; using \"{code}\".");
+            Log.Warning($"{origin}: the file says it is \"{declared}\" but is named for \"{code}\"; using \"{code}\".");
 
         return new LanguageTable(code, string.IsNullOrWhiteSpace(data.Name) ? code : data.Name, origin, texts, images);
     }

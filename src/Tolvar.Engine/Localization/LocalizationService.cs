@@ -62,7 +62,7 @@ public sealed class LocalizationService
             if (code.Length == 0) continue;
             if (_tables.TryGetValue(code, out var earlier))
             {
-                Log.Write($"{file.Origin}: Warning: language \"{code}\" is already given by {earlier.Origin}; this file is ignored.");
+                Log.Warning($"{file.Origin}: language \"{code}\" is already given by {earlier.Origin}; this file is ignored.");
                 continue;
             }
             string text;
@@ -72,13 +72,13 @@ public sealed class LocalizationService
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Write($"{file.Origin}: Error: the language file cannot be read ({ex.Message}); language \"{code}\" is not available.");
+                Log.Warning($"{file.Origin}: the language file cannot be read ({ex.Message}); language \"{code}\" is not available.");
                 continue;
             }
             var table = LanguageTable.Parse(code, file.Origin, text, out var error);
             if (table is null)
             {
-                Log.Write($"{error}; language \"{code}\" is not available.");
+                Log.Warning($"{error}; language \"{code}\" is not available.");
                 continue;
             }
             _tables.Add(table.Code, table);
@@ -87,14 +87,14 @@ public sealed class LocalizationService
 
         _default = Find(DefaultLanguage);
         if (_default is null && _supported.Count > 0)
-            Log.Write($"Localization: the default language \"{DefaultLanguage}\" has no usable file; missing texts will show their keys.");
+            Log.Warning($"Localization: the default language \"{DefaultLanguage}\" has no usable file; missing texts will show their keys.");
 
         ForgetReports();
         if (_current is null) return;
         var previous = _current;
         _current = Find(previous.Code);
         if (_current is null)
-            Log.Write($"Localization: language \"{previous.Code}\" is no longer available; no language is set.");
+            Log.Warning($"Localization: language \"{previous.Code}\" is no longer available; no language is set.");
         LanguageChanged?.Invoke(this);
     }
 
@@ -155,11 +155,11 @@ public sealed class LocalizationService
         if (_default is not null && !ReferenceEquals(current, _default) && Entries(_default, image).TryGetValue(key, out value))
         {
             if (reported.Add(key))
-                Log.WriteOnce($"Localization: {kind} \"{key}\" is missing in \"{current!.Code}\"; showing the \"{_default.Code}\" {kind}.");
+                Log.WarningOnce($"Localization: {kind} \"{key}\" is missing in \"{current!.Code}\"; showing the \"{_default.Code}\" {kind}.");
             return value;
         }
         if (reported.Add(key))
-            Log.WriteOnce($"Localization: {kind} \"{key}\" is missing{In(current)}{(image ? "." : "; showing the key.")}");
+            Log.WarningOnce($"Localization: {kind} \"{key}\" is missing{In(current)}{(image ? "." : "; showing the key.")}");
         return null;
     }
 
@@ -172,11 +172,11 @@ public sealed class LocalizationService
         if (name is null) return null;
         if (SpriteLookup is null)
         {
-            Log.WriteOnce($"Localization: no sprite look-up is set; image \"{key}\" cannot be shown.");
+            Log.WarningOnce($"Localization: no sprite look-up is set; image \"{key}\" cannot be shown.");
             return null;
         }
         var sprite = SpriteLookup(name);
-        if (sprite is null) Log.WriteOnce($"Localization: image \"{key}\" names the sprite \"{name}\", which does not exist.");
+        if (sprite is null) Log.WarningOnce($"Localization: image \"{key}\" names the sprite \"{name}\", which does not exist.");
         return sprite;
     }
 

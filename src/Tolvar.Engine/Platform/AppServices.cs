@@ -5,7 +5,8 @@ namespace Tolvar.Engine;
 /// <summary>Opens web pages in the system browser; the desktop's own, or a recorder in tests.</summary>
 public interface IUrlOpener
 {
-    void Open(Uri uri);
+    /// <summary>Opens the page; false when it could not be (no browser, no opener program).</summary>
+    bool Open(Uri uri);
 }
 
 /// <summary>
@@ -14,10 +15,16 @@ public interface IUrlOpener
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public void Open(Uri uri)
+    private readonly string? _program;
+
+    /// <param name="program">Another opener to start instead of the platform's (a desktop without xdg-open).</param>
+    public SystemUrlOpener(string? program = null) => _program = program;
+
+    public bool Open(Uri uri)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows())
+        if (_program is not null) psi.FileName = _program;
+        else if (OperatingSystem.IsWindows())
         {
             psi.FileName = "rundll32.exe";
             psi.ArgumentList.Add("url.dll,FileProtocolHandler");
@@ -28,10 +35,12 @@ public sealed class SystemUrlOpener : IUrlOpener
         try
         {
             using var p = Process.Start(psi);
+            return p is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }
@@ -40,7 +49,15 @@ public sealed class SystemUrlOpener : IUrlOpener
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public readonly List<Uri> Opened = new();
-    public void Open(Uri uri) => Opened.Add(uri);
+
+    /// <summary>What <see cref="Open"/> answers: a test sets it to false to stand for a machine without a browser.</summary>
+    public bool Succeeds { get; set; } = true;
+
+    public bool Open(Uri uri)
+    {
+        Opened.Add(uri);
+        return Succeeds;
+    }
 }
 
 /// <summary>
@@ -116,16 +133,16 @@ public sealed class AppServices
         return path;
     }
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
+    /// <summary>Opens an http or https address in the browser; anything else is refused and logged. False when
+    /// the address was refused or the page could not be opened.</summary>
     public bool OpenUrl(string? address)
     {
         if (!TryParseWebAddress(address, out var uri))
         {
-            Log.Write($"Refused to open \"{address}\": only http and https addresses are opened.");
+            Log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
             return false;
         }
-        UrlOpener.Open(uri);
-        return true;
+        return UrlOpener.Open(uri);
     }
 
     public static bool TryParseWebAddress(string? address, out Uri uri)

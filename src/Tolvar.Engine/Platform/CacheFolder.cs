@@ -12,8 +12,24 @@ public static class CacheFolder
 
     public static string? Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
 
-    public static string? Resolve(string? commandLineDir, Func<string, string?> getEnv) =>
-        DataFolder.CreateFirst(Candidates(commandLineDir, getEnv).Select(c => (c, "the cache choices")), "cache folder");
+    public static string? Resolve(string? commandLineDir, Func<string, string?> getEnv)
+    {
+        // Unlike the data folder, any usable cache will do: a choice that cannot be made is passed over.
+        foreach (var candidate in Candidates(commandLineDir, getEnv))
+        {
+            try
+            {
+                string full = Path.GetFullPath(candidate);
+                Directory.CreateDirectory(full);
+                return full;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Warning($"The art cache folder {candidate} cannot be used ({e.Message}); the art is painted again in every run.");
+            }
+        }
+        return null;
+    }
 
     internal static IEnumerable<string> Candidates(string? commandLineDir, Func<string, string?> getEnv)
     {

@@ -33,7 +33,7 @@ public static class CrashReport
         }
         catch (Exception failure)
         {
-            try { Log.Write($"Could not write a crash report in {dataFolder}: {failure.Message}"); }
+            try { Log.Error($"Could not write a crash report in {dataFolder}: {failure.Message}"); }
             catch (Exception) { /* nothing more can be done while crashing */ }
             return null;
         }

@@ -16,40 +16,50 @@ public static class DataFolder
         OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Linux;
 
     /// <summary>Resolves the folder from the process environment; see <see cref="Resolve(string?, Func{string, string?})"/>.</summary>
-    public static string? Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
+    public static DataFolderChoice Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
 
-    public static string? Resolve(string? commandLineDir, IDictionary<string, string?> env) =>
+    public static DataFolderChoice Resolve(string? commandLineDir, IDictionary<string, string?> env) =>
         Resolve(commandLineDir, name => env.TryGetValue(name, out var v) ? v : null);
 
     /// <summary>
-    /// Picks the folder and creates it. A choice that cannot be created is logged and the next one is tried;
-    /// when none can be, the result is null and the game keeps its preferences in memory.
+    /// Picks the folder and creates it. A folder the player named (<c>--data-dir</c> or the variable) that
+    /// cannot be made is an error: progress must never go quietly somewhere else. When the platform's own
+    /// place cannot be made, the game keeps its preferences in memory and says so as a warning.
     /// </summary>
-    public static string? Resolve(string? commandLineDir, Func<string, string?> getEnv) =>
+    public static DataFolderChoice Resolve(string? commandLineDir, Func<string, string?> getEnv) =>
         Resolve(commandLineDir, getEnv, Current);
 
-    internal static string? Resolve(string? commandLineDir, Func<string, string?> getEnv, Platform platform)
+    internal static DataFolderChoice Resolve(string? commandLineDir, Func<string, string?> getEnv, Platform platform)
     {
-        string? folder = CreateFirst(Candidates(commandLineDir, getEnv, platform), "data folder");
-        if (folder is null) Log.Write("No data folder could be made; preferences are kept in memory only.");
-        return folder;
+        var candidates = Candidates(commandLineDir, getEnv, platform);
+        if (candidates.Count == 0) return new DataFolderChoice(null, null, "No per-user folder is known here; preferences are kept in memory only.");
+        var (candidate, source) = candidates[0];
+        try
+        {
+            string full = Path.GetFullPath(candidate);
+            if (FileInTheWay(full) is { } file)
+                throw new IOException(file == full ? "it is a file, not a folder" : $"{file} is a file, not a folder");
+            Directory.CreateDirectory(full);
+            return new DataFolderChoice(full, null, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string problem = $"the data folder {candidate} (from {source}) cannot be used: {e.Message}";
+            return source is CommandLineSource or EnvironmentVariable
+                ? new DataFolderChoice(null, problem, null)
+                : new DataFolderChoice(null, null, char.ToUpperInvariant(problem[0]) + problem[1..] + "; preferences are kept in memory only.");
+        }
     }
 
-    /// <summary>The first of the folders that exists or can be made, as a full path; the others are logged.</summary>
-    internal static string? CreateFirst(IEnumerable<(string Path, string Source)> candidates, string what)
+    private const string CommandLineSource = "--data-dir";
+
+    /// <summary>The path itself or the nearest folder above it when that is a file, else null.</summary>
+    private static string? FileInTheWay(string full)
     {
-        foreach (var (candidate, source) in candidates)
+        for (string? p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
-            try
-            {
-                string full = Path.GetFullPath(candidate);
-                Directory.CreateDirectory(full);
-                return full;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Write($"Could not use the {what} {candidate} (from {source}): {e.Message}");
-            }
+            if (File.Exists(p)) return p;
+            if (Directory.Exists(p)) return null;
         }
         return null;
     }
@@ -59,7 +69,7 @@ public static class DataFolder
     {
         var list = new List<(string, string)>(3);
         string? home = Home(getEnv, platform);
-        if (Set(commandLineDir) is { } cmd) list.Add((ExpandHome(cmd, home, platform), "--data-dir"));
+        if (Set(commandLineDir) is { } cmd) list.Add((ExpandHome(cmd, home, platform), CommandLineSource));
         if (Set(getEnv(EnvironmentVariable)) is { } env) list.Add((ExpandHome(env, home, platform), EnvironmentVariable));
         switch (platform)
         {
@@ -106,3 +116,10 @@ public static class DataFolder
         return result;
     }
 }
+
+/// <summary>
+/// The data folder a run uses: its full path, or null to keep preferences in memory. <see cref="Error"/> says
+/// why a folder the player named cannot be used (the run must stop); <see cref="Warning"/> why the
+/// platform's own place could not be made (the run goes on without saving).
+/// </summary>
+public readonly record struct DataFolderChoice(string? Path, string? Error, string? Warning);

@@ -5,8 +5,9 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// The log file of one run, <c>logs/tolvar-YYYYMMDD-HHMMSS.log</c> in the data folder. Only the newest
-/// <see cref="KeepCount"/> files are kept. Each line gets a UTC timestamp in the file; the lines the game
-/// logs stay plain everywhere else.
+/// <see cref="KeepCount"/> files are kept. It takes every line, whatever its level, the ones logged before it
+/// was started among them. Each line gets a UTC timestamp in the file, and warnings and errors say so after
+/// it; the lines the game logs stay plain everywhere else.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class LogFile : IDisposable
     public const int KeepCount = 5;
 
     private readonly StreamWriter _writer;
-    private readonly Action<string> _sink;
+    private readonly Action<LogLevel, string> _sink;
     private bool _disposed;
 
     private LogFile(string path, StreamWriter writer)
@@ -44,7 +45,7 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Write($"Could not start a log file in {folder}: {e.Message}");
+            Log.Warning($"Could not start a log file in {folder}: {e.Message}");
             return null;
         }
         DeleteOld(folder, file.Path);
@@ -70,12 +71,13 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    private void WriteLine(string line)
+    private void WriteLine(LogLevel level, string line)
     {
         Span<char> stamp = stackalloc char[32];
         DateTime.UtcNow.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         _writer.Write(stamp[..n]);
         _writer.Write(' ');
+        _writer.Write(Log.Prefix(level));
         _writer.WriteLine(line);
         _writer.Flush(); // a crash right after must still find the line in the file
     }

@@ -66,7 +66,7 @@ public static class UsageEvents
             if (_failureLogged) return;
             _failureLogged = true;
         }
-        Log.Write(message);
+        Log.Warning(message);
     }
 
     internal static ArrayBufferWriter<byte> Format(string name, IReadOnlyDictionary<string, object>? data, DateTime utc)

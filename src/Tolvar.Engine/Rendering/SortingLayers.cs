@@ -28,7 +28,7 @@ public sealed class SortingLayers
     {
         if (string.IsNullOrEmpty(name)) return _index["Default"];
         if (_index.TryGetValue(name, out var i)) return i;
-        Log.WriteOnce($"Sorting layer \"{name}\" is not defined; it is drawn in front of the others.");
+        Log.WarningOnce($"Sorting layer \"{name}\" is not defined; it is drawn in front of the others.");
         return Add(name);
     }
 

@@ -12,7 +12,8 @@ namespace Tolvar.Engine;
 /// strings; reading a key stored with another type gives the default. Writes stay in memory until
 /// <see cref="Save"/>, which replaces <c>prefs.json</c> atomically and keeps the previous good file as
 /// <c>prefs.json.bak</c>. A damaged file never stops the game: it is moved aside, logged, and the backup
-/// (or the defaults) is used instead.
+/// (or the defaults) is used instead. Writes that belong together (a won level's state, stars and funds) are
+/// made inside a <see cref="BeginTransaction">transaction</see>, so they reach the disk in one save or not at all.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -76,6 +77,16 @@ public sealed class PreferencesStore
     /// <summary>Whether there are writes that <see cref="Save"/> has not made durable yet.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Why the last save failed (the system's words, without a closing full stop), or null when it
+    /// worked or none failed yet. The writes stay in memory and the next save tries again.</summary>
+    public string? SaveProblem { get; private set; }
+
+    private int _transactionDepth;
+    private bool _transactionAbandoned;
+
+    /// <summary>The value each key had before the open transaction first wrote it (absent keys as null).</summary>
+    private Dictionary<string, Entry?>? _undo;
+
     public int Count => _values.Count;
 
     /// <summary>A store that lives in memory only (tests, and runs without a data folder).</summary>
@@ -115,12 +126,16 @@ public sealed class PreferencesStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        if (!_values.ContainsKey(key)) return;
+        Remember(key);
+        _values.Remove(key);
+        IsDirty = true;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
+        foreach (var key in _values.Keys) Remember(key);
         _values.Clear();
         IsDirty = true;
     }
@@ -130,8 +145,52 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         key = WellFormed(key);
         if (_values.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+        Remember(key);
         _values[key] = entry;
         IsDirty = true;
+    }
+
+    private void Remember(string key)
+    {
+        if (_undo is null || _undo.ContainsKey(key)) return;
+        _undo[key] = _values.TryGetValue(key, out var e) ? e : null;
+    }
+
+    // ---------------------------------------------------------------- transactions
+
+    /// <summary>
+    /// Opens a transaction: until it is committed, <see cref="Save"/> only notes that a save is wanted, and
+    /// <see cref="PreferencesTransaction.Commit"/> then makes every write of it durable in one save. A
+    /// transaction disposed without a commit (an exception on the way) takes its writes back. Transactions
+    /// nest; only the outermost one saves.
+    /// </summary>
+    public PreferencesTransaction BeginTransaction()
+    {
+        if (_transactionDepth++ == 0)
+        {
+            _undo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            _transactionAbandoned = false;
+        }
+        return new PreferencesTransaction(this);
+    }
+
+    /// <summary>Whether a transaction is open.</summary>
+    public bool InTransaction => _transactionDepth > 0;
+
+    /// <summary>Ends one transaction level; the outermost saves what was committed, or takes everything back.</summary>
+    internal bool EndTransaction(bool committed)
+    {
+        if (!committed) _transactionAbandoned = true;
+        if (--_transactionDepth > 0) return true;
+        var undo = _undo!;
+        _undo = null;
+        if (!_transactionAbandoned) return Save();
+        foreach (var (key, entry) in undo)
+        {
+            if (entry is { } e) _values[key] = e;
+            else _values.Remove(key);
+        }
+        return false;
     }
 
     private static string WellFormed(string s)
@@ -155,10 +214,12 @@ public sealed class PreferencesStore
     /// <summary>
     /// Makes the written values durable: the new file is written beside the old one, flushed to disk and
     /// renamed over it, so a crash at any moment leaves either the old or the new file whole. Returns false
-    /// (and logs why) when the disk refuses; the values stay in memory and dirty.
+    /// (and logs why, and keeps it in <see cref="SaveProblem"/>) when the disk refuses; the values stay in
+    /// memory and dirty, and the next save tries again. Inside a transaction the save waits for its commit.
     /// </summary>
     public bool Save()
     {
+        if (_transactionDepth > 0) return true;
         if (FilePath is null)
         {
             IsDirty = false;
@@ -173,11 +234,14 @@ public sealed class PreferencesStore
             WriteAtomically(FilePath, bytes);
             _goodFileBytes = bytes;
             IsDirty = false;
+            if (SaveProblem is not null) Log.Write($"Preferences saved to {FilePath} again.");
+            SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Could not save preferences to {FilePath}: {e.Message}; the changes are kept in memory only.");
+            SaveProblem = e.Message.TrimEnd('.', ' ');
+            Log.Error($"Could not save preferences to {FilePath}: {SaveProblem}; the changes are kept in memory and saving is tried again at the next save.");
             return false;
         }
     }
@@ -291,11 +355,11 @@ public sealed class PreferencesStore
         var fallback = Read(backup, out var backupValues, out _, out string backupReason);
         string outcome = fallback == Probe.Good ? "using the backup" : "starting from defaults";
         if (main == Probe.Damaged)
-            Log.Write($"Preferences file {path} was damaged ({reason}); {MoveAside(path)}; {outcome}.");
+            Log.Warning($"Preferences file {path} was damaged ({reason}); {MoveAside(path)}; {outcome}.");
         else if (fallback == Probe.Good)
-            Log.Write($"Preferences file {path} is missing; using the backup.");
+            Log.Warning($"Preferences file {path} is missing; using the backup.");
         if (fallback == Probe.Damaged)
-            Log.Write($"Preferences backup {backup} was damaged ({backupReason}); {MoveAside(backup)}; starting from defaults.");
+            Log.Warning($"Preferences backup {backup} was damaged ({backupReason}); {MoveAside(backup)}; starting from defaults.");
 
         if (fallback == Probe.Good)
         {
@@ -458,4 +522,33 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
     public static bool Save() => S.Save();
     public static bool IsDirty => S.IsDirty;
+    public static string? SaveProblem => S.SaveProblem;
+    public static PreferencesTransaction BeginTransaction() => S.BeginTransaction();
+}
+
+/// <summary>
+/// Writes to the preferences that belong together. <see cref="Commit"/> saves them all at once; disposing
+/// without a commit takes them back. Use with <c>using</c>, committing at the end of the block.
+/// </summary>
+public sealed class PreferencesTransaction : IDisposable
+{
+    private PreferencesStore? _store;
+
+    internal PreferencesTransaction(PreferencesStore store) => _store = store;
+
+    /// <summary>Ends the transaction keeping its writes; the outermost one saves them and returns whether that worked.</summary>
+    public bool Commit()
+    {
+        var store = _store ?? throw new InvalidOperationException("The transaction is already over.");
+        _store = null;
+        return store.EndTransaction(committed: true);
+    }
+
+    /// <summary>Takes the writes back unless the transaction was committed.</summary>
+    public void Dispose()
+    {
+        var store = _store;
+        _store = null;
+        store?.EndTransaction(committed: false);
+    }
 }

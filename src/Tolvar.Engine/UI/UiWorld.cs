@@ -18,6 +18,13 @@ public struct UiDrawItem
     public Rect Clip;
     public bool Clipped;
     public Color Color;
+
+    /// <summary>Degrees the graphic is turned (counter-clockwise) about <see cref="Pivot"/>, the sum of its
+    /// objects' z rotations; 0 for nearly everything. Only simple images and raw images are drawn turned.</summary>
+    public float Rotation;
+
+    /// <summary>The canvas point the graphic turns about: its rectangle's pivot.</summary>
+    public Vector2 Pivot;
 }
 
 /// <summary>
@@ -138,12 +145,13 @@ public sealed class UiWorld
     {
         output.Clear();
         foreach (var canvas in SortedCanvases())
-            Collect(canvas.Owner, output, 1f, Vector2.Zero, default, false);
+            Collect(canvas.Owner, output, 1f, Vector2.Zero, default, false, 0f);
     }
 
-    private static void Collect(SceneObject obj, List<UiDrawItem> output, float alpha, Vector2 offset, Rect clip, bool clipped)
+    private static void Collect(SceneObject obj, List<UiDrawItem> output, float alpha, Vector2 offset, Rect clip, bool clipped, float rotation)
     {
         if (!obj.ActiveInHierarchy) return;
+        rotation += obj.Transform.LocalEulerZ;
         var group = obj.GetComponent<CanvasGroup>();
         if (group is not null) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
@@ -157,14 +165,17 @@ public sealed class UiWorld
             color = color with { A = color.A * alpha };
             if (color.A > 0.001f)
             {
+                var r = Shift(rect.CanvasRect, offset);
                 output.Add(new UiDrawItem
                 {
                     Kind = g switch { Text => UiDrawKind.Text, RawImage => UiDrawKind.RawImage, _ => UiDrawKind.Image },
                     Graphic = g,
-                    Rect = Shift(rect.CanvasRect, offset),
+                    Rect = r,
                     Clip = clip,
                     Clipped = clipped,
                     Color = color,
+                    Rotation = rotation,
+                    Pivot = new Vector2(r.X + r.Width * rect.Pivot.X, r.Y + r.Height * rect.Pivot.Y),
                 });
             }
         }
@@ -175,6 +186,6 @@ public sealed class UiWorld
             clipped = true;
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, output, alpha, offset, clip, clipped);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, output, alpha, offset, clip, clipped, rotation);
     }
 }

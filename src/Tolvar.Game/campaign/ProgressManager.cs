@@ -3,7 +3,9 @@
 /// <summary>
 /// The player's campaign progress in the preferences store: funds, every level's state and stars, every
 /// hangar upgrade's state. Nothing is kept in memory: every read goes to the store and every write is saved
-/// at once, so nothing written is lost if the game is killed. One instance lives for the whole run.
+/// at once, so nothing written is lost if the game is killed. The writes of one event (a win's state, stars
+/// and funds; a purchase's upgrade and funds) are made inside <see cref="BeginTransaction"/> and reach the
+/// disk as one save, so a kill leaves all of them or none. One instance lives for the whole run.
 /// </summary>
 public sealed class ProgressManager : Component
 {
@@ -52,11 +54,25 @@ public sealed class ProgressManager : Component
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>
+    /// Opens a batch of progress writes that reach the disk as one save at its commit (a win: level state,
+    /// stars and funds; a hangar purchase: the upgrade and the funds). The writers below save as usual; inside
+    /// the batch their saves wait for the commit. Disposed without a commit, the batch takes its writes back.
+    /// <code>
+    /// using var purchase = progress.BeginTransaction();
+    /// progress.SetUpgrade(name, UpgradeStates.Sold);
+    /// progress.SpentFunds(price);
+    /// purchase.Commit();
+    /// </code>
+    /// </summary>
+    public PreferencesTransaction BeginTransaction() => Store.BeginTransaction();
+
     public int GetFunds() => Store.GetInt(FundsKey, 0);
 
+    /// <summary>Adds with its sign; the funds hold at the ends of the int range rather than wrapping round.</summary>
     public void AddFunds(int value)
     {
-        SetFunds(GetFunds() + value);
+        SetFunds(Mathf.AddSaturated(GetFunds(), value));
         OnFundsChange?.Invoke();
         Store.Save();
     }
@@ -65,7 +81,7 @@ public sealed class ProgressManager : Component
     {
         int f = GetFunds();
         if (f < value) return;
-        SetFunds(f - value);
+        SetFunds(Mathf.SubtractSaturated(f, value));
         OnFundsChange?.Invoke();
         Store.Save();
     }
@@ -120,9 +136,11 @@ public sealed class ProgressManager : Component
         if (store.HasKey(FundsKey)) return;
         string? old = store.HasKey(OldFundsKey) ? OldFundsKey : store.HasKey(OlderFundsKey) ? OlderFundsKey : null;
         if (old is null) return;
+        using var move = store.BeginTransaction();
         SetFunds(store.GetInt(old, 0));
         store.DeleteKey(old);
         store.Save();
+        move.Commit();
     }
 
     private static void TryRemoveKey(string key)

@@ -73,7 +73,9 @@ public sealed class SceneLoader : Component
         if (_loaderSprite is not null) _loaderSprite.Color = _loaderSprite.Color with { A = a };
     }
 
-    private float Step() => _transitionTime > 0f ? Time.DeltaTime / _transitionTime : 1f;
+    // The cover belongs to the shell, not to the match: it fades on real time, so a pause pressed while it
+    // still fades off a new level cannot leave it hanging half-way over the battle, eating every tap.
+    private float Step() => _transitionTime > 0f ? Time.UnscaledDeltaTime / _transitionTime : 1f;
 
     private IEnumerator FadeIn()
     {

@@ -33,10 +33,11 @@ internal sealed class BattleUiFixture
     public int H => Grid.Length;
 
     public BattleUiFixture(int money = 200, int lifes = 10, int completeReward = 100, string[]? grid = null,
-        Action<TowerPlacingController>? placer = null, TowerType[]? lockedKinds = null, HostOptions? options = null)
+        Action<TowerPlacingController>? placer = null, TowerType[]? lockedKinds = null, HostOptions? options = null, bool languages = false)
     {
         Grid = grid ?? DefaultGrid;
         Host = new HeadlessHost(options);
+        if (languages) ContentCatalog.StartLanguages(Host.World); // the game's texts, in English
         Host.World.Scenes.Register(SceneName, _ => Build(money, lifes, completeReward, placer, lockedKinds ?? Array.Empty<TowerType>()));
         Host.World.Scenes.Register("Main", _ => new SceneObject("Menu"));
         Host.LoadScene(SceneName);

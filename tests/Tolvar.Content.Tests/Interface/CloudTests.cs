@@ -245,6 +245,55 @@ public sealed class CloudTests
     }
 
     [Fact]
+    public void Quick_taps_and_key_presses_within_one_frame_open_clouds_buy_and_drop_mines()
+    {
+        var f = new BattleUiFixture(money: 500);
+        f.Host.QuickTap(f.ScreenOf(2, 1));
+        f.Settle();
+        Assert.True(f.TowerCloud.IsOpen);
+        f.Host.QuickPressKey(Key.Digit1);
+        f.Settle();
+        Assert.Equal("MG", f.Tile(2, 1).CurrentTower?.DronName);
+
+        f.Host.RunFor(1.1f);
+        f.Host.QuickTap(f.ScreenOf(4, 3));
+        f.Settle();
+        Assert.True(f.RoadCloud.IsOpen);
+        f.Host.QuickPressKey(Key.M);
+        f.Settle();
+        Assert.False(f.Placer.MineIsReady);
+        Assert.Equal(2, f.Host.World.Pools["Towers"].SpawnedCount);
+    }
+
+    [Fact]
+    public void The_road_cloud_says_free_counts_the_seconds_left_down_on_its_buttons_and_says_what_each_does()
+    {
+        var f = new BattleUiFixture(languages: true, placer: p =>
+        {
+            p.MineCooldown = 3f;
+            p.TeleportCooldown = 90f;
+        });
+        f.TapTile(4, 3);
+        var cloud = f.RoadCloud;
+        string free = "free";
+        Assert.Equal(free, cloud.MineButton!.Owner.FindChild("Tag/Price")!.GetComponent<Text>()!.Value);
+        Assert.Equal(free, cloud.TeleportButton!.Owner.FindChild("Tag/Price")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Localization.Text("ROAD_MINE_INFO"), cloud.MineButton.Owner.FindChild("Info/Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Localization.Text("ROAD_PORTAL_INFO"), cloud.TeleportButton.Owner.FindChild("Info/Text")!.GetComponent<Text>()!.Value);
+
+        // 20 frames of the cloud's opening have gone: 3 s less a third of a second, rounded up.
+        Assert.Equal("3 s", cloud.MineCooldownText!.Value);
+        Assert.Equal("90 s", cloud.TeleportCooldownText!.Value);
+        f.Host.RunFor(1f);
+        Assert.Equal("2 s", cloud.MineCooldownText.Value);
+        Assert.Equal("89 s", cloud.TeleportCooldownText.Value);
+        f.Host.RunFor(1.8f);
+        Assert.True(cloud.MineButton.Interactable);
+        Assert.Equal(string.Empty, cloud.MineCooldownText.Value); // ready: the face shows clear
+        Assert.Equal("87 s", cloud.TeleportCooldownText.Value);
+    }
+
+    [Fact]
     public void The_cooldown_rings_fill_and_take_their_colour_when_ready()
     {
         var f = new BattleUiFixture();

@@ -42,6 +42,43 @@ public sealed class MatchControlTests
     }
 
     [Fact]
+    public void The_end_screen_explains_the_star_rule_beside_the_stars_and_where_the_funds_go()
+    {
+        var f = new BattleUiFixture(lifes: 12, completeReward: 100, languages: true);
+        var progress = ProgressManager.Instance;
+        progress.AddFunds(1100);
+        GameProcessManager.Lifes = 9;
+        GameProcessManager.WinGame();
+        f.Settle();
+        var screen = f.Hud.GameState.WinGamePanel!;
+        // The rule's numbers are the ones the win was counted with.
+        Assert.Equal($"★★★ {GameStateController.FullHealthLifes} lives left · ★★ {GameStateController.HalfHealthLifes} · ★ any win", screen.StarRuleText!.Value);
+        Assert.Equal((10, 5), (GameStateController.FullHealthLifes, GameStateController.HalfHealthLifes));
+        Assert.Equal(2, GameStateController.StarsFor(9));
+        Assert.Equal($"Funds: ${progress.GetFunds()} — spend them in the hangar", screen.FundsText!.Value);
+        Assert.Equal(1100 + 120, progress.GetFunds());
+    }
+
+    [Fact]
+    public void The_end_screen_is_solid_from_its_first_frame_while_only_its_veil_fades_in()
+    {
+        var f = new BattleUiFixture();
+        GameProcessManager.WinGame();
+        f.Host.Step(2);
+        var screen = f.Hud.GameState.WinGamePanel!.Owner;
+        var panel = screen.FindChild("Panel")!.GetComponent<Image>()!;
+        var veil = screen.FindChild(UiAnimations.VeilPath)!.GetComponent<Image>()!;
+        var items = f.Host.InterfaceDrawList();
+        Assert.Equal(1f, items.Single(i => i.Graphic == panel).Color.A, 3);
+        Assert.InRange(items.Single(i => i.Graphic == veil).Color.A, 0.01f, 0.5f);
+        // The panel's own picture is solid in its middle: no tower shows through it.
+        var sprite = panel.Sprite!;
+        var r = sprite.PixelRect;
+        int x = (int)(r.X + r.Width / 2), y = (int)(r.Y + r.Height / 2);
+        Assert.Equal(255, sprite.Texture.Pixels[(y * sprite.Texture.Width + x) * 4 + 3]);
+    }
+
+    [Fact]
     public void A_replay_pays_again_and_its_stars_replace_better_ones_and_a_loss_saves_nothing()
     {
         var f = new BattleUiFixture(lifes: 10);

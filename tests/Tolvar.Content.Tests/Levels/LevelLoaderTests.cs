@@ -51,6 +51,45 @@ public sealed class LevelLoaderTests
         Assert.Contains(complaint, e.Message);
     }
 
+    [Theory]
+    // money past what any level pays could overflow the funds; no waves would be a win for nothing
+    [InlineData("{\n", "{ \"completeReward\": 2147483647,\n", "completeReward", "above the most allowed, 1000000")]
+    [InlineData("{\n", "{ \"startFunds\": 2147483647,\n", "startFunds", "above the most allowed, 1000000")]
+    [InlineData("{\n", "{ \"startFunds\": -1,\n", "startFunds", "below the least allowed, 0")]
+    [InlineData("{\n", "{ \"startLifes\": 0,\n", "startLifes", "below the least allowed, 1")]
+    [InlineData("{\n", "{ \"startLifes\": 100000,\n", "startLifes", "above the most allowed, 1000")]
+    [InlineData("\"waves\": [ { \"groups\": [ { \"enemy\": \"Trooper\", \"count\": 3 } ] } ]", "\"waves\": []", "waves", "at least one wave")]
+    [InlineData("\"count\": 3", "\"count\": 0", "waves[0].groups[0].count", "below the least allowed, 1")]
+    [InlineData("\"count\": 3", "\"count\": 3, \"delta\": 1e9", "waves[0].groups[0].delta", "above the most allowed, 3600")]
+    // a road cell two billion cells away stalled the loader for seconds
+    [InlineData("[[-1, 2], [2, 2], [2, -1]]", "[[-2000000000, 2], [2, 2], [2, -1]]", "roads[0].cells[0]", "more than 8 cells outside")]
+    [InlineData("[[-1, 2], [2, 2], [2, -1]]", "[[-1, 2], [2, 2], [2, -9]]", "roads[0].cells[2]", "more than 8 cells outside")]
+    [InlineData("\"base\": [2, 0]", "\"base\": [2, -1]", "base", "outside the 4x4 grid")]
+    [InlineData("{\n", "{ \"mineCooldown\": 1e30,\n", "mineCooldown", "above the most allowed, 3600")]
+    [InlineData("{\n", "{ \"anchors\": { \"top\": [0, 1e20] },\n", "anchors.top[1]", "above the most allowed, 1000")]
+    public void Values_outside_their_sane_range_are_refused_with_the_file_and_the_place(string from, string to, string place, string complaint)
+    {
+        var text = Fix(Good);
+        Assert.Contains(from, text);
+        var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", ReplaceFirst(text, from, to)));
+        Assert.StartsWith("levels/Level_99.jsonc: " + place, e.Message);
+        Assert.Contains(complaint, e.Message);
+    }
+
+    [Fact]
+    public void A_grid_too_large_to_be_a_level_is_refused_before_it_is_built()
+    {
+        var text = ReplaceFirst(Fix(Good), "\"....\",", "\"" + new string('.', 201) + "\",");
+        var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", text));
+        Assert.Contains("grid[0]: the first row has 201 tiles; at most 200", e.Message);
+    }
+
+    private static string ReplaceFirst(string text, string from, string to)
+    {
+        int i = text.IndexOf(from, StringComparison.Ordinal);
+        return text[..i] + to + text[(i + from.Length)..];
+    }
+
     [Fact]
     public void A_syntax_error_gives_its_line()
     {

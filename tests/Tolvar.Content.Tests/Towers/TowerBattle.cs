@@ -34,6 +34,8 @@ internal sealed class TowerBattle
             }
             """;
         Level = LevelLoader.Parse(Name, $"levels/{Name}.jsonc", text);
+        // What a run's start gives (the first machine gun), then everything if asked.
+        ContentCatalog.StartProgress(Host.World);
         if (unlockAll) TowerProgress.UnlockAll(TowerData.All);
         Host.World.Scenes.Register(Name, _ => LevelScene.Build(Level));
         Host.LoadScene(Name);

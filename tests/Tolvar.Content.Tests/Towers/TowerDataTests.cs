@@ -8,12 +8,11 @@ public sealed class TowerDataTests
     private static string Shipped => DataFiles.Read(TowerData.File);
 
     [Fact]
-    public void Every_level_of_every_kind_has_its_own_unlock_and_only_the_first_machine_gun_is_owned()
+    public void Every_level_of_every_kind_has_its_own_unlock()
     {
         var data = TowerData.Parse(TowerData.File, Shipped);
         var unlocks = data.Unlocks().ToList();
         Assert.Equal(unlocks.Count, unlocks.Select(u => u.Name).Distinct().Count());
-        Assert.Equal(new[] { (TowerType.MG, 0) }, unlocks.Where(u => u.Owned).Select(u => (u.Type, u.Level)));
         foreach (var kind in new[] { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar, TowerType.Teleport })
             Assert.Equal(new[] { 0, 1, 2 }, unlocks.Where(u => u.Type == kind).Select(u => u.Level));
         Assert.Equal(new[] { "FreezeLevel1", "FreezeLevel2", "FreezeLevel3" }, data.Freeze.Levels.Select(l => l.Unlock));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvar.Engine;
 
 namespace Tolvar.Engine.Tests.Core;
@@ -60,5 +61,39 @@ public sealed class SceneLoadingTests
         Assert.NotNull(host.Find("#SceneLoader"));
         Assert.NotNull(host.Find("menu"));
         Assert.Single(host.World.LoadedScenes);
+    }
+
+    private sealed class Quitter : Component
+    {
+        public static int Destroyed;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void An_added_scene_closes_whole_at_the_next_frame_and_takes_its_pooled_objects_with_it()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Menu", _ => new SceneObject("menu"));
+        host.World.Scenes.Register("Backdrop", _ => new SceneObject("backdrop").AddComponent<Quitter>());
+        host.LoadScene("Menu");
+        var menu = host.World.ActiveScene;
+        var op = host.World.Scenes.LoadAsync("Backdrop", LoadSceneMode.Additive);
+        host.Step(3);
+        Assert.Same(menu, host.World.ActiveScene); // an added scene does not take over by itself
+        host.World.Scenes.SetActiveScene(op.Scene!);
+        var template = SceneObject.CreateTemplate("shot");
+        var spawned = host.World.Pools["Bullets"].Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(op.Scene, spawned.Scene);
+
+        Quitter.Destroyed = 0;
+        host.World.Scenes.Unload(op.Scene!);
+        Assert.NotNull(host.Find("backdrop")); // not in the middle of a frame
+        host.Step();
+        Assert.Null(host.Find("backdrop"));
+        Assert.True(spawned.IsDestroyed);
+        Assert.Equal(1, Quitter.Destroyed);
+        Assert.Same(menu, host.World.ActiveScene);
+        Assert.NotNull(host.Find("menu"));
+        Assert.Throws<InvalidOperationException>(() => host.World.Scenes.SetActiveScene(op.Scene!));
     }
 }

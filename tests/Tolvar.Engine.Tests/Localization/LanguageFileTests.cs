@@ -51,7 +51,7 @@ public class LanguageFileTests
         var loc = Loaded(new ThrowingSource());
 
         Assert.Equal(["en"], loc.SupportedLanguages);
-        Assert.True(Log.Contains("broken/de.json: Error: the language file cannot be read (disk gone)"));
+        Assert.True(Log.Contains("broken/de.json: the language file cannot be read (disk gone)"));
     }
 
     private sealed class ThrowingSource : ILanguageSource
@@ -130,7 +130,7 @@ public class LanguageFileTests
 
         loc.SetLanguage("de");
         Assert.Equal("first", loc.GetText("A"));
-        Assert.True(Log.Contains("b/DE.json: Warning: language \"de\" is already given by a/de.json"));
+        Assert.True(Log.Contains("b/DE.json: language \"de\" is already given by a/de.json"));
     }
 
     private sealed class ListSource(params LanguageFile[] files) : ILanguageSource

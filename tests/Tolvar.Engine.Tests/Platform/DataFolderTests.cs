@@ -51,25 +51,45 @@ public sealed class DataFolderTests
             ["APPDATA"] = Path.Combine(dir.Path, "appdata"),
             ["HOME"] = Path.Combine(dir.Path, "home"),
         };
-        Assert.Equal(Path.Combine(dir.Path, "from-cmd"), Resolve(Path.Combine(dir.Path, "from-cmd"), env));
-        Assert.Equal(Path.Combine(dir.Path, "from-env"), Resolve(null, env));
+        Assert.Equal(Path.Combine(dir.Path, "from-cmd"), Resolve(Path.Combine(dir.Path, "from-cmd"), env).Path);
+        Assert.Equal(Path.Combine(dir.Path, "from-env"), Resolve(null, env).Path);
         Assert.True(Directory.Exists(Path.Combine(dir.Path, "from-cmd")));
         Assert.True(Directory.Exists(Path.Combine(dir.Path, "from-env")));
         Assert.False(Directory.Exists(Path.Combine(dir.Path, "xdg")));
     }
 
-    [Fact]
-    public void A_folder_that_cannot_be_made_is_logged_and_the_next_one_is_used()
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/data", "is a file, not a folder")]
+    [InlineData("file/a/b", "is a file, not a folder")]
+    public void A_folder_the_player_named_that_cannot_be_made_is_an_error_and_never_replaced(string named, string reason)
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir["file"], "in the way");
-        string blocked = Path.Combine(dir["file"], "data");
-        var env = Env(EnvironmentVariable, Path.Combine(dir.Path, "env"), "XDG_DATA_HOME", blocked, "HOME", blocked);
+        string blocked = Path.Combine(dir.Path, named);
+        string fallback = Path.Combine(dir.Path, "xdg");
 
-        Assert.Equal(Path.Combine(dir.Path, "env"), Resolve(blocked, env, DataFolder.Platform.Linux));
-        Assert.True(Log.Contains($"Could not use the data folder {blocked} (from --data-dir)"));
+        foreach (var (cmd, env, source) in new[] { (blocked, (string?)null, "--data-dir"), (null, blocked, EnvironmentVariable) })
+        {
+            var choice = Resolve(cmd, Env(EnvironmentVariable, env, "XDG_DATA_HOME", fallback, "HOME", fallback), DataFolder.Platform.Linux);
+            Assert.Null(choice.Path);
+            Assert.Contains($"the data folder {blocked} (from {source}) cannot be used", choice.Error);
+            Assert.Contains(reason, choice.Error);
+        }
+        Assert.False(Directory.Exists(fallback), "progress went quietly to another folder");
+        Assert.Equal("in the way", File.ReadAllText(dir["file"]));
+    }
 
-        Assert.Null(Resolve(blocked, Env(EnvironmentVariable, blocked, "XDG_DATA_HOME", blocked), DataFolder.Platform.Linux));
-        Assert.True(Log.Contains("No data folder could be made; preferences are kept in memory only."));
+    [Fact]
+    public void When_the_platforms_own_folder_cannot_be_made_the_game_keeps_its_preferences_in_memory_and_warns()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir["file"], "in the way");
+        string blocked = Path.Combine(dir["file"], "xdg");
+        var choice = Resolve(null, Env("XDG_DATA_HOME", blocked), DataFolder.Platform.Linux);
+        Assert.Null(choice.Path);
+        Assert.Null(choice.Error);
+        Assert.EndsWith("preferences are kept in memory only.", choice.Warning);
+        Assert.Contains(Path.Combine(blocked, "tolvar"), choice.Warning);
     }
 }

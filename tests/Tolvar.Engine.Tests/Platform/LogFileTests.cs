@@ -65,4 +65,26 @@ public sealed class LogFileTests
         Assert.Null(LogFile.Start(dir.Path));
         Assert.True(Log.Contains("Could not start a log file in " + dir["logs"]));
     }
+
+    [Fact]
+    public void Sinks_hear_the_levels_they_ask_for_including_what_was_logged_before_they_were_added()
+    {
+        using var dir = new TempFolder();
+        Log.Write("Init");
+        Log.Warning("Preferences file prefs.json was damaged");
+        var console = new List<string>();
+        Log.AddSink(console.Add, LogLevel.Warning);
+        Log.Write("HIT");
+        Log.Error("Could not save preferences");
+        Assert.Equal(["Preferences file prefs.json was damaged", "Could not save preferences"], console);
+
+        string path;
+        using (var file = LogFile.Start(dir.Path)!) path = file.Path;
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4, lines.Length); // the file takes every line, the early ones too
+        Assert.EndsWith("Z Init", lines[0]);
+        Assert.EndsWith("Z warning: Preferences file prefs.json was damaged", lines[1]);
+        Assert.EndsWith("Z error: Could not save preferences", lines[3]);
+        Log.RemoveSink(console.Add);
+    }
 }

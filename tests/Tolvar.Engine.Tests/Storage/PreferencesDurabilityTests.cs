@@ -22,18 +22,8 @@ public sealed class PreferencesDurabilityTests
 
         public Child(string folder, string mode)
         {
-            string assembly = typeof(SavingChild).Assembly.Location;
-            var psi = new ProcessStartInfo(DotnetHost())
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            psi.ArgumentList.Add("exec");
-            psi.ArgumentList.Add(assembly);
-            psi.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
-            psi.Environment[SavingChild.FolderVariable] = folder;
-            psi.Environment[SavingChild.ModeVariable] = mode;
+            var psi = Tolvar.Testing.ChildProcess.Of(typeof(SavingChild).Assembly,
+                (SavingChild.FolderVariable, folder), (SavingChild.ModeVariable, mode));
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) =>
             {
@@ -79,13 +69,6 @@ public sealed class PreferencesDurabilityTests
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.Dispose();
-        }
-
-        private static string DotnetHost()
-        {
-            string? own = Environment.ProcessPath;
-            if (own is not null && Path.GetFileNameWithoutExtension(own) == "dotnet") return own;
-            return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         }
     }
 

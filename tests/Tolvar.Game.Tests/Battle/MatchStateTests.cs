@@ -16,6 +16,22 @@ public sealed class MatchStateTests
     }
 
     [Theory]
+    // money holds at the ends of the int range instead of wrapping round to the other end
+    [InlineData(int.MaxValue - 5, 100, 0, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, 0, int.MaxValue)]
+    [InlineData(int.MinValue + 5, 0, 100, int.MinValue)]
+    [InlineData(-100, int.MinValue, 0, int.MinValue)]
+    [InlineData(100, 0, int.MinValue, int.MaxValue)]
+    [InlineData(250, 40, 90, 200)]
+    public void Money_saturates_instead_of_wrapping(int start, int added, int spent, int after)
+    {
+        GameProcessManager.SetMoney(start);
+        GameProcessManager.AddMoney(added);
+        GameProcessManager.SpendMoney(spent);
+        Assert.Equal(after, GameProcessManager.Money);
+    }
+
+    [Theory]
     [InlineData(2, 3, -1)]
     [InlineData(0, 1, 0)]
     [InlineData(-2, 1, -2)]

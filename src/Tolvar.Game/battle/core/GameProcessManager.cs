@@ -33,17 +33,18 @@ public static class GameProcessManager
 
     static GameProcessManager() => StaticState.Register(ResetStatics);
 
+    /// <summary>Adds with its sign; the sum holds at the ends of the int range rather than wrapping round.</summary>
     public static void AddMoney(int reward)
     {
-        Money += reward;
+        Money = Mathf.AddSaturated(Money, reward);
         TutorialController.StartTutorialForce("Money_" + Money.ToString(CultureInfo.InvariantCulture));
         OnMoneyChanged?.Invoke();
     }
 
-    /// <summary>No balance check: callers test that the player can afford it.</summary>
+    /// <summary>No balance check: callers test that the player can afford it. Held at the ends of the int range.</summary>
     public static void SpendMoney(int count)
     {
-        Money -= count;
+        Money = Mathf.SubtractSaturated(Money, count);
         OnMoneyChanged?.Invoke();
     }
 

@@ -22,6 +22,26 @@ public sealed class CameraController : Component
 
     public static CameraController? StaticCamera;
 
+    /// <summary>Whether blasts shake the view (a player's setting; on unless switched off).</summary>
+    public static bool ShakeOn = true;
+
+    // The shake: an offset laid over the view after the glide and the clamp, taken off again before the
+    // next frame's pan, so it never moves where the camera heads. It runs on real time.
+    private Vector3 _shakeOffset;
+    private float _shakePixels, _shakeTime, _shakeLeft;
+
+    /// <summary>Share of the screen's height that the HUD covers along its top edge. The view may reach that
+    /// far above the top anchor, so the field's top row can be seen clear of the HUD.</summary>
+    public float InterfaceTop;
+
+    /// <summary>What the first view must show whole and clear of the HUD (the base and the first road entry),
+    /// as the world rectangle from <see cref="StartFocusMin"/> to <see cref="StartFocusMax"/>; none when equal.</summary>
+    public Vector2 StartFocusMin, StartFocusMax;
+
+    /// <summary>What the first view shows whole when the whole focus does not fit even at the largest view
+    /// (the base alone, in a window much narrower than the field); none when equal.</summary>
+    public Vector2 StartFallbackMin, StartFallbackMax;
+
     internal Vector3 _dragOrigin;
     internal Vector3 _newpos;
     internal bool _isZooming;
@@ -52,7 +72,11 @@ public sealed class CameraController : Component
     private readonly bool[] _letterBlocked = new bool[4];
     private bool _cloudWasOpen;
 
-    static CameraController() => StaticState.Register(() => StaticCamera = null);
+    static CameraController() => StaticState.Register(() =>
+    {
+        StaticCamera = null;
+        ShakeOn = true;
+    });
 
     public bool IsDragging => _isDragging;
     public bool IsMenuPressed => _isMenuPressed;
@@ -98,6 +122,52 @@ public sealed class CameraController : Component
         }
         _authoredMaximum = MaximumSize;
         FitMaximum();
+        if (HasStartFocus) FrameStartFocus();
+    }
+
+    private bool HasStartFocus => StartFocusMax.X > StartFocusMin.X && StartFocusMax.Y > StartFocusMin.Y;
+
+    // The view size that shows the start focus whole in the part of the screen the HUD leaves free, or 0
+    // when that is more than the largest view allowed.
+    private float StartFocusSize()
+    {
+        if (!HasStartFocus) return 0f;
+        float size = SizeToShow(StartFocusMin, StartFocusMax);
+        return size <= _authoredMaximum ? size : 0f;
+    }
+
+    /// <summary>What the first view shows: the whole focus when it fits, else the fallback; false for neither.</summary>
+    private bool StartShown(out Vector2 min, out Vector2 max)
+    {
+        if (StartFocusSize() > 0f)
+        {
+            (min, max) = (StartFocusMin, StartFocusMax);
+            return true;
+        }
+        (min, max) = (StartFallbackMin, StartFallbackMax);
+        return max.X > min.X && max.Y > min.Y;
+    }
+
+    private float SizeToShow(Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        float free = MathF.Max(0.5f, 1f - InterfaceTop);
+        return MathF.Max(size.Y * 0.5f / free, _aspect > 0f ? size.X * 0.5f / _aspect : 0f);
+    }
+
+    /// <summary>The first view: as far out as allowed, centred on the focus within the part of the screen
+    /// below the HUD, then kept inside the borders.</summary>
+    private void FrameStartFocus()
+    {
+        _camera!.OrthographicSize = MaximumSize;
+        _height = MaximumSize;
+        _width = _height * _aspect;
+        if (!StartShown(out var min, out var max)) return;
+        var centre = (min + max) * 0.5f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(centre.X, centre.Y + _height * InterfaceTop, p.Z);
+        Clamp();
+        _newpos = Transform.Position;
     }
 
     // The whole view must fit between the anchors.
@@ -111,7 +181,9 @@ public sealed class CameraController : Component
         if (!HasAnchors) return;
         float heightFit = (_top - _bottom) * 0.5f;
         float widthFit = w > 0 ? (_right - _left) * (h / w) * 0.5f : heightFit;
-        MaximumSize = MathF.Min(_authoredMaximum, MathF.Min(heightFit, widthFit));
+        // A level whose base and first road entry lie further apart than the view inside the anchors shows
+        // (a tall field in a wide window) lets the view out past the anchors until both are in it.
+        MaximumSize = MathF.Min(_authoredMaximum, MathF.Max(MathF.Min(heightFit, widthFit), StartFocusSize()));
         if (_camera.OrthographicSize > MaximumSize) _camera.OrthographicSize = MaximumSize;
         _height = _camera.OrthographicSize;
         _width = _height * _aspect;
@@ -197,6 +269,8 @@ public sealed class CameraController : Component
 
     protected override void Update()
     {
+        Transform.Position -= _shakeOffset;
+        _shakeOffset = Vector3.Zero;
         if (TutorialController.IsActive) return;
         if (_camera is null) return;
         if (Screen.Width != _screenW || Screen.Height != _screenH) FitMaximum();
@@ -225,6 +299,37 @@ public sealed class CameraController : Component
         pos += (_newpos - pos) * 0.2f;
         Transform.Position = pos;
         Clamp();
+        ApplyShake();
+    }
+
+    /// <summary>Shakes the view by up to <paramref name="pixels"/> screen pixels, fading over
+    /// <paramref name="seconds"/> of real time (nothing when shaking is switched off).</summary>
+    public void Shake(float pixels, float seconds)
+    {
+        if (!ShakeOn || pixels <= 0f || seconds <= 0f) return;
+        // A second blast during a shake keeps the stronger one going.
+        if (_shakeLeft > 0f && _shakePixels * (_shakeLeft / _shakeTime) > pixels) return;
+        _shakePixels = pixels;
+        _shakeTime = _shakeLeft = seconds;
+    }
+
+    public static void StaticShake(float pixels, float seconds) => StaticCamera?.Shake(pixels, seconds);
+
+    /// <summary>The shake's offset this frame, in world units.</summary>
+    public Vector3 ShakeOffset => _shakeOffset;
+
+    private void ApplyShake()
+    {
+        if (_shakeLeft <= 0f || _camera is null) return;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - Time.UnscaledDeltaTime);
+        float fade = _shakeLeft / _shakeTime;
+        float worldPerPixel = 2f * _camera.OrthographicSize / MathF.Max(1f, Screen.Height);
+        float a = _shakePixels * fade * worldPerPixel;
+        // Two unrelated quick wobbles: a jolt, not a slide, the same on every run, never past the pixels asked for.
+        float t = _shakeTime - _shakeLeft;
+        a *= 0.7071f;
+        _shakeOffset = new Vector3(a * MathF.Sin(t * 71f), a * MathF.Cos(t * 53f + 1.3f), 0f);
+        Transform.Position += _shakeOffset;
     }
 
     private void PanStep()
@@ -308,10 +413,38 @@ public sealed class CameraController : Component
         _width = _height * _aspect;
         var p = Transform.Position;
         float x = p.X, y = p.Y;
-        if (_left > p.X - _width) { x = _left + _width; _outOfBorder = true; }
-        if (_right < p.X + _width) { x = _right - _width; _outOfBorder = true; }
-        if (_top < p.Y + _height) { y = _top - _height; _outOfBorder = true; }
-        if (_bottom > p.Y - _height) { y = _bottom + _height; _outOfBorder = true; }
+        // The borders take in what the first view had to show (a base drawn out over the field's edge), and
+        // above the field the band the HUD covers.
+        float left = _left, right = _right, bottom = _bottom, top = _top;
+        if (StartShown(out var shownMin, out var shownMax))
+        {
+            left = MathF.Min(left, shownMin.X);
+            right = MathF.Max(right, shownMax.X);
+            bottom = MathF.Min(bottom, shownMin.Y);
+            top = MathF.Max(top, shownMax.Y);
+        }
+        top += 2f * _height * InterfaceTop;
+        if (right - left < 2f * _width)
+        {
+            // A view wider than the field keeps the field in its middle.
+            x = (left + right) * 0.5f;
+            _outOfBorder = x != p.X;
+        }
+        else
+        {
+            if (left > p.X - _width) { x = left + _width; _outOfBorder = true; }
+            if (right < p.X + _width) { x = right - _width; _outOfBorder = true; }
+        }
+        if (top - bottom < 2f * _height)
+        {
+            y = (top + bottom) * 0.5f;
+            _outOfBorder |= y != p.Y;
+        }
+        else
+        {
+            if (top < p.Y + _height) { y = top - _height; _outOfBorder = true; }
+            if (bottom > p.Y - _height) { y = bottom + _height; _outOfBorder = true; }
+        }
         var clamped = new Vector3(x, y, p.Z);
         Transform.Position = clamped;
         if (_outOfBorder) _newpos = clamped;

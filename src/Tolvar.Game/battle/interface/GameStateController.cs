@@ -6,6 +6,10 @@
 /// </summary>
 public sealed class GameStateController : Component
 {
+    /// <summary>Lives left for the second star and for the third: absolute numbers, whatever the level's
+    /// starting lives. The end screen explains the rule with these same numbers.</summary>
+    public const int HalfHealthLifes = 5, FullHealthLifes = 10;
+
     public float lastTimeScale = 1f;
     public static GameStateController? _currentStateController;
     public UIBackMaskController? GameMenuPanel;
@@ -151,24 +155,31 @@ public sealed class GameStateController : Component
     {
         CloseClouds();
         Time.TimeScale = 0f;
-        string level = LevelManager.CurrentLevel;
         var progress = ProgressManager.Instance;
-        progress.SetLevelState(level, LevelStates.Completed);
-        progress.AddFunds(GameProcessManager.LevelCompleteReward);
-        int stars = 1;
-        if (GameProcessManager.Lifes >= 5)
+        int stars;
+        // One save for the whole win: a kill part-way must not leave a completed level without its stars or funds.
+        using (var win = progress.BeginTransaction())
         {
-            progress.AddFunds(GameProcessManager.LevelHalfHealthReward);
-            stars = 2;
+            stars = SaveWin(progress, LevelManager.CurrentLevel);
+            win.Commit();
         }
-        if (GameProcessManager.Lifes >= 10)
-        {
-            progress.AddFunds(GameProcessManager.LevelFullHealthReward);
-            stars++;
-        }
-        progress.SetLevelScore(level, stars);
         WinGamePanel?.Show(stars);
     }
+
+    private static int SaveWin(ProgressManager progress, string level)
+    {
+        progress.SetLevelState(level, LevelStates.Completed);
+        progress.AddFunds(GameProcessManager.LevelCompleteReward);
+        int stars = StarsFor(GameProcessManager.Lifes);
+        if (stars >= 2) progress.AddFunds(GameProcessManager.LevelHalfHealthReward);
+        if (stars >= 3) progress.AddFunds(GameProcessManager.LevelFullHealthReward);
+        progress.SetLevelScore(level, stars);
+        return stars;
+    }
+
+    /// <summary>Stars of a win with <paramref name="lifes"/> lives left: one, a second from
+    /// <see cref="HalfHealthLifes"/>, a third from <see cref="FullHealthLifes"/>.</summary>
+    public static int StarsFor(int lifes) => 1 + (lifes >= HalfHealthLifes ? 1 : 0) + (lifes >= FullHealthLifes ? 1 : 0);
 
     private void OnLoseGameHandler()
     {

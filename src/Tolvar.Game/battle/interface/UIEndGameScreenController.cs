@@ -1,6 +1,7 @@
 using System.Globalization;
 
-/// <summary>The end screen of a won level: one to three stars and the reward lines the win paid.</summary>
+/// <summary>The end screen of a won level: one to three stars with the rule that gave them, the reward lines
+/// the win paid, and the funds they went into.</summary>
 public sealed class UIEndGameScreenController : Component
 {
     public Text? CompleteLevelText;
@@ -8,6 +9,12 @@ public sealed class UIEndGameScreenController : Component
     public Text? FullHealthText;
     public Text? TotalText;
     public Button? OkButton;
+
+    /// <summary>How the stars are won ("★★★ 10 lives left · ★★ 5 · ★ any win").</summary>
+    public Text? StarRuleText;
+
+    /// <summary>The player's funds after the win and where they are spent.</summary>
+    public Text? FundsText;
     private Animator? _animator;
 
     protected override void Awake() => _animator = GetComponent<Animator>();
@@ -25,7 +32,12 @@ public sealed class UIEndGameScreenController : Component
         if (stars > 2) health += GameProcessManager.LevelFullHealthReward;
         if (FullHealthText is not null) FullHealthText.Value = health.ToString(CultureInfo.InvariantCulture);
         if (TotalText is not null) TotalText.Value = "+$" + (complete + health).ToString(CultureInfo.InvariantCulture);
+        if (StarRuleText is not null)
+            StarRuleText.Value = "END_STARS_RULE".Localize(Digits(GameStateController.FullHealthLifes), Digits(GameStateController.HalfHealthLifes));
+        if (FundsText is not null) FundsText.Value = "END_FUNDS".Localize("$" + Digits(ProgressManager.Instance.GetFunds()));
     }
+
+    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Bound to the start of the screen's animation: the battlefield stays still behind it.</summary>
     public void LockCamera() => CameraController.StaticDisableInput();

@@ -1,6 +1,6 @@
 /// <summary>
-/// The road cloud of a road tile: drop a mine or a teleport portal, each on only while its cooldown is over.
-/// Road towers cost nothing.
+/// The road cloud of a road tile: drop a mine or a teleport portal, each on only while its cooldown is over,
+/// and till then counting down the seconds left on its button. Road towers cost nothing.
 /// </summary>
 public sealed class UIRoadTowerCloudController : Component
 {
@@ -13,6 +13,12 @@ public sealed class UIRoadTowerCloudController : Component
     public SceneObject? CellSelector;
     public Button? MineButton;
     public Button? TeleportButton;
+
+    /// <summary>Seconds left of each cooldown, on its button; empty once it is ready.</summary>
+    public Text? MineCooldownText, TeleportCooldownText;
+
+    // The seconds last written, so the texts are made once a second and not every frame.
+    private int _mineShown = int.MinValue, _teleportShown = int.MinValue;
 
     public TileController? CurrentTile => _currentTile;
     public bool IsOpen => Owner.ActiveSelf && _currentTile is not null;
@@ -28,9 +34,24 @@ public sealed class UIRoadTowerCloudController : Component
 
     private void FollowCooldowns()
     {
-        if (TowerPlacingController is null) return;
-        if (MineButton is not null) MineButton.Interactable = TowerPlacingController.MineIsReady;
-        if (TeleportButton is not null) TeleportButton.Interactable = TowerPlacingController.TeleportIsReady;
+        var placer = TowerPlacingController;
+        if (placer is null) return;
+        if (MineButton is not null) MineButton.Interactable = placer.MineIsReady;
+        if (TeleportButton is not null) TeleportButton.Interactable = placer.TeleportIsReady;
+        ShowSecondsLeft(MineCooldownText, ref _mineShown, placer.MineIsReady, placer.MineCooldown - placer.MineElapsed);
+        ShowSecondsLeft(TeleportCooldownText, ref _teleportShown, placer.TeleportIsReady, placer.TeleportCooldown - placer.TeleportElapsed);
+    }
+
+    /// <summary>Whole seconds, rounded up: the button reads "1 s" until the very moment it comes on.</summary>
+    public static int SecondsLeft(float left) => Math.Max(0, (int)MathF.Ceiling(left - 1e-4f));
+
+    private static void ShowSecondsLeft(Text? text, ref int shown, bool ready, float left)
+    {
+        if (text is null) return;
+        int seconds = ready ? -1 : SecondsLeft(left);
+        if (seconds == shown) return;
+        shown = seconds;
+        text.Value = seconds < 0 ? string.Empty : "ROAD_SECONDS".Localize(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Show(TileController tileController)

@@ -20,14 +20,14 @@ public static class TemplateManager
     {
         if (!Enemies.TryGetValue(type, out var template))
         {
-            Log.WriteOnce($"No enemy template is registered for {type} in this level.");
+            Log.WarningOnce($"No enemy template is registered for {type} in this level.");
             return null;
         }
         var root = Pools.Get("Enemies").Spawn(template, path.GetStartPoint().Point, Quaternion.Identity);
         var unit = root.GetComponent<EnemyContainer>()?.EnemyBaseController;
         if (unit is null)
         {
-            Log.WriteOnce($"The template for {type} has no enemy unit.");
+            Log.WarningOnce($"The template for {type} has no enemy unit.");
             Pools.Get("Enemies").Despawn(root);
             return null;
         }

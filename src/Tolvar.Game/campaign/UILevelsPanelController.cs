@@ -1,0 +1,4 @@
+/// <summary>Marks one page of the level map.</summary>
+public sealed class UILevelsPanelController : Component
+{
+}

@@ -1,0 +1,18 @@
+/// <summary>A popup with one message: the text it is given, or the text the scene gave its label.</summary>
+public sealed class UIMessagePanelController : UIAnimatedPanel
+{
+    public Text? LabelText;
+    public string DefaultText = string.Empty;
+
+    protected override void Awake()
+    {
+        DefaultText = LabelText?.Value ?? string.Empty;
+        _animator ??= GetComponent<Animator>();
+    }
+
+    public void Show(string? text)
+    {
+        if (LabelText is not null) LabelText.Value = string.IsNullOrEmpty(text) ? DefaultText : text;
+        Open();
+    }
+}

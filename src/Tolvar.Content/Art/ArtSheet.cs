@@ -58,7 +58,8 @@ public static class GameArt
     /// <summary>Every sheet a run shows, the menu's first: the order they are painted in the background.</summary>
     public static IReadOnlyList<ArtSheet> AllSheets => new ArtSheet[]
     {
-        InterfaceArt.Sheet, HudArt.Sheet, LanguageIcons.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet, EffectArt.Sheet,
+        InterfaceArt.Sheet, MapArt.Sheet, HangarArt.Sheet, LanguageIcons.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet,
+        EffectArt.Sheet, HudArt.Sheet,
     };
 
     public static IEnumerable<Sprite> AllSprites()

@@ -31,6 +31,12 @@ public abstract class ArtSheet
         }
     }
 
+    /// <summary>Runs a painter that is not a sheet while no sheet paints.</summary>
+    internal static void Exclusively(Action paint)
+    {
+        lock (PaintGate) paint();
+    }
+
     private Atlas Paint()
     {
         var b = new AtlasBuilder();
@@ -77,16 +83,26 @@ public static class GameArt
     /// </summary>
     public static Task PaintInBackground() => _painting ??= Task.Run(() =>
     {
-        foreach (var sheet in AllSheets)
+        var sheets = AllSheets;
+        for (int i = 0; i < sheets.Count; i++)
         {
-            try
-            {
-                _ = sheet.Atlas;
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"Painting the {sheet.Name} art in the background failed ({e.Message}); it is painted when first shown.");
-            }
+            Paint(sheets[i].Name, () => _ = sheets[i].Atlas);
+            // The map's page grounds are pictures of their own, shown with the menu's first sheets.
+            if (sheets[i] == HangarArt.Sheet)
+                foreach (var ground in Enum.GetValues<MapGround>())
+                    Paint("map ground", () => ArtSheet.Exclusively(() => _ = MapGrounds.Texture(ground)));
         }
     });
+
+    private static void Paint(string what, Action paint)
+    {
+        try
+        {
+            paint();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Painting the {what} art in the background failed ({e.Message}); it is painted when first shown.");
+        }
+    }
 }

@@ -44,7 +44,7 @@ internal sealed class Plot
         BitmapFont.Draw(image, title, Left, 10, Ink, Text);
         var (xw, _) = BitmapFont.Measure(xLabel, Text);
         BitmapFont.Draw(image, xLabel, Left + (plotW - xw) / 2, Height - 28, Ink, Text);
-        BitmapFont.Draw(image, yLabel, 10, Top - 22, Ink, Text);
+        BitmapFont.Draw(image, yLabel, 10, Top - 30, Ink, Text);
 
         int legendY = Top + 10;
         foreach (var s in series)

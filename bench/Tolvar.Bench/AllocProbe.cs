@@ -3,7 +3,7 @@ namespace Tolvar.Bench;
 
 /// <summary>
 /// Where the defended battle still allocates: the runtime's allocation samples (one about every 100 KB),
-/// counted by type over 20,000 steps after a long warm-up. `dotnet run -c Release -- alloc`
+/// counted by type over 20,000 steps after a long warm-up: `dotnet run -c Release -- alloc [towers|physics]`
 /// </summary>
 internal sealed class AllocProbe : EventListener
 {
@@ -20,13 +20,19 @@ internal sealed class AllocProbe : EventListener
         string t = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
         lock (Types) Types[t] = Types.GetValueOrDefault(t) + 1;
     }
-    public static void Run()
+    public static void Run(string what)
     {
         using var p = new AllocProbe();
-        var host = TowerBench.NewDefendedBattle(1000);
-        for (int i = 0; i < 12000; i++) host.RunFrame(0.02f);
+        Action step;
+        if (what == "physics") step = TriggerBench.NewOurs(1000);
+        else
+        {
+            var host = TowerBench.NewDefendedBattle(1000);
+            step = () => host.RunFrame(0.02f);
+        }
+        for (int i = 0; i < 12000; i++) step();
         p.On = true;
-        for (int i = 0; i < 20000; i++) host.RunFrame(0.02f);
+        for (int i = 0; i < 20000; i++) step();
         p.On = false;
         foreach (var kv in p.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"{kv.Value,6} {kv.Key}");
     }

@@ -10,18 +10,31 @@ namespace Tolvar.Bench;
 /// </summary>
 internal static class BattleBench
 {
-    public static void Run()
+    public static readonly int[] Counts = { 250, 500, 1000, 2000 };
+
+    public static void Run(int[]? counts = null) => Print(Measure(counts ?? Counts));
+
+    public static void Print(IReadOnlyList<Row> rows)
     {
         Console.WriteLine("battle step: enemies driving four serpentine roads (one physics step per frame)");
         Console.WriteLine("  enemies  us/step  bytes/step  us/enemy");
-        foreach (int count in new[] { 250, 500, 1000, 2000 })
+        foreach (var r in rows) Console.WriteLine($"  {r.Enemies,7}  {r.MicrosPerStep,7:0.0}  {r.BytesPerStep,10:0.0}  {r.MicrosPerStep / r.Enemies,8:0.000}");
+    }
+
+    public sealed record Row(int Enemies, double MicrosPerStep, double BytesPerStep);
+
+    public static List<Row> Measure(IEnumerable<int> counts)
+    {
+        var rows = new List<Row>();
+        foreach (int count in counts)
         {
             var host = NewBattle(count);
             // Warm up for a minute of play: until the crowd has spread along the roads, the broad phase's
             // buffers still grow to their high-water mark.
-            var (us, bytes) = Measure.Steps(() => host.RunFrame(0.02f), warmup: 3000, steps: 1500);
-            Console.WriteLine($"  {count,7}  {us,7:0.0}  {bytes,10:0.0}  {us / count,8:0.000}");
+            var (us, bytes) = Tolvar.Bench.Measure.Steps(() => host.RunFrame(0.02f), warmup: 3000, steps: 1500);
+            rows.Add(new Row(count, us, bytes));
         }
+        return rows;
     }
 
     public static HeadlessHost NewBattle(int enemies)

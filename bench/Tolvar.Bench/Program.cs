@@ -1,18 +1,44 @@
 using Tolvar.Bench;
 
 // Plain harness: prints its figures.
-// `dotnet run -c Release --project bench/Tolvar.Bench -- [physics|battle|field|towers|alloc|all|kills [N]|soak [ROUNDS]]`
+//   dotnet run -c Release --project bench/Tolvar.Bench -- [all|physics|battle|towers|field|startup|alloc|kills [N]|soak [ROUNDS]] [counts...]
+// `all` runs every benchmark and writes docs/performance.md; `profile towers|battle|physics N STEPS` runs one
+// scene for a sampling profiler; `alloc [towers|physics]` lists what a long run still allocates.
 var which = args.Length > 0 ? args[0] : "all";
 if (which == KillBench.ChildMode)
 {
     Tolvar.Testing.ProgressKills.RunChild(args[1]);
-    return;
+    return 0;
 }
-int count = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
-if (which is "kills") KillBench.Run(count > 0 ? count : 3000);
-if (which is "soak") SoakBench.Run(count > 0 ? count : 10);
-if (which is "physics" or "all") PhysicsBench.Run();
-if (which is "battle" or "all") BattleBench.Run();
-if (which is "field" or "all") FieldBench.Run();
-if (which is "towers" or "all") TowerBench.Run();
-if (which is "alloc") AllocProbe.Run();
+int[]? counts = args.Length > 1 && which is not ("profile" or "alloc" or "row" or "kills" or "soak") ? args.Skip(1).Select(int.Parse).ToArray() : null;
+switch (which)
+{
+    case "all": Report.Run(); break;
+    case "physics": TriggerBench.Run(counts); break;
+    case "battle": BattleBench.Run(counts); break;
+    case "towers": TowerBench.Run(counts); break;
+    case "field": FieldBench.Run(); break;
+    case "startup": StartupBench.Run(); break;
+    case "row": Isolated.PrintRow(args[1], int.Parse(args[2])); break;
+    case "alloc": AllocProbe.Run(args.Length > 1 ? args[1] : "towers"); break;
+    case "kills": KillBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000); break;
+    case "soak": SoakBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10); break;
+    case "profile":
+    {
+        int n = int.Parse(args[2]), steps = int.Parse(args[3]);
+        if (args[1] == "physics")
+        {
+            TriggerBench.Profile(n, steps);
+            break;
+        }
+        long before = GC.GetTotalMemory(true);
+        var host = args[1] == "towers" ? TowerBench.NewDefendedBattle(n) : BattleBench.NewBattle(n);
+        for (int i = 0; i < steps; i++) host.RunFrame(0.02f);
+        Console.WriteLine($"{steps} steps of {n} enemies; {(GC.GetTotalMemory(true) - before) / 1e6:0.0} MB held");
+        break;
+    }
+    default:
+        Console.Error.WriteLine($"bench: no benchmark \"{which}\" (all, physics, battle, towers, field, startup, alloc, kills, soak, profile)");
+        return 2;
+}
+return 0;

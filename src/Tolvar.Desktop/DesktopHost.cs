@@ -24,6 +24,9 @@ public sealed class DesktopHost : GameHost, IDisposable
     private RaylibAudio? _audio;
     private RaylibInput? _input;
     private int _appliedFrameRate = -1;
+    private TextureWarmup? _warmup;
+    private Scene? _lastDrawnScene;
+    private long _sceneBuilt;
     private string? _captureTo;
     private bool _captureAuto;
 
@@ -31,7 +34,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         _options = desktop;
         World.App.UrlOpener = new SystemUrlOpener();
-        if (desktop.FrameRateLimit is { } limit) World.App.TargetFrameRate = limit;
+        World.App.PlayerFrameRate = desktop.FrameRateLimit;
     }
 
     public bool IsOpen { get; private set; }
@@ -68,6 +71,8 @@ public sealed class DesktopHost : GameHost, IDisposable
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         _shapes = new ShapeTexture();
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
+        _warmup = new TextureWarmup(_textures);
+        World.Scenes.SceneLoaded += SceneBuilt;
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
         _input = new RaylibInput();
@@ -142,11 +147,37 @@ public sealed class DesktopHost : GameHost, IDisposable
         ApplyFrameRate();
         base.RunFrame(realDeltaTime);
         HandleWindowKeys();
+        _warmup!.Update();
         long updated = Stopwatch.GetTimestamp();
         Draw(out long issued);
         long shown = Stopwatch.GetTimestamp();
+        if (World.ActiveScene != _lastDrawnScene) LogFirstFrame(World.ActiveScene, shown);
         Stats.Add(Stopwatch.GetElapsedTime(start, updated).TotalSeconds, Stopwatch.GetElapsedTime(updated, issued).TotalSeconds,
             Stopwatch.GetElapsedTime(issued, shown).TotalSeconds, _worldRenderer!.Drawn);
+    }
+
+    /// <summary>
+    /// A scene has just been built, behind its cover: its pictures go on the card now (the art painted so
+    /// far, the ground layer) rather than in its first frame.
+    /// </summary>
+    private void SceneBuilt(Scene scene)
+    {
+        _sceneBuilt = Stopwatch.GetTimestamp();
+        _warmup!.UploadPrepared();
+        _worldRenderer!.PrepareStatic(World);
+    }
+
+    /// <summary>The log's timing lines: how long after the start a scene was first shown, and how long it took to open.</summary>
+    private void LogFirstFrame(Scene scene, long shown)
+    {
+        _lastDrawnScene = scene;
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double build = Stopwatch.GetElapsedTime(World.Scenes.LastBuildStarted, _sceneBuilt).TotalSeconds;
+        double open = Stopwatch.GetElapsedTime(World.Scenes.LastBuildStarted, shown).TotalSeconds;
+        var (read, painted) = Tolvar.Content.ArtCache.Counts;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Timing: {scene.Name} first drawn {sinceStart:0.000} s after the start; opened in {open:0.000} s "
+            + $"(built in {build:0.000} s, first frame {open - build:0.000} s); art so far: {read} sheets read from the cache, {painted} painted."));
     }
 
     /// <summary>Read from the frame's input as the game read it, so a brisk F11 between two frames counts too.</summary>

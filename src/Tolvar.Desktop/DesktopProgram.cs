@@ -89,6 +89,7 @@ public static class DesktopProgram
 
     private static int Play(GameHost host, DesktopOptions options, TextWriter output, TextWriter error, Action<SceneManager>? moreScenes, string? dataFolder)
     {
+        ArtCache.Start(CacheFolder.Resolve(options.CacheDirectory)); // the art paints while the boot and menu show
         Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);

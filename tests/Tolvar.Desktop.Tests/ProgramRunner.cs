@@ -12,6 +12,9 @@ internal static class ProgramRunner
 
     private static readonly Lazy<string> ProgramPath = new(FindProgram);
 
+    /// <summary>The art cache of the test runs: the first program run paints into it, the later ones read it.</summary>
+    public static readonly string TestCache = Path.Combine(Path.GetTempPath(), "tolvar-test-art-cache");
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
@@ -62,6 +65,7 @@ internal static class ProgramRunner
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         psi.Environment.Remove(Tolvar.Engine.DataFolder.EnvironmentVariable);
+        psi.Environment[Tolvar.Engine.CacheFolder.EnvironmentVariable] = TestCache; // never the player's cache
         return psi;
     }
 

@@ -2,33 +2,48 @@ namespace Tolvar.Content;
 
 /// <summary>
 /// One atlas of the game's procedural art. A sheet paints all its sprites the first time any is asked for
-/// and keeps them for the rest of the run (art is the same in every world, so it is never rebuilt).
+/// and keeps them for the rest of the run (art is the same in every world, so it is never rebuilt). With the
+/// art cache on (<see cref="ArtCache"/>), a sheet painted by an earlier run of the same code is read from
+/// disk instead. One sheet is painted at a time, whichever thread asks, so the painters share nothing.
 /// </summary>
 public abstract class ArtSheet
 {
-    private Atlas? _atlas;
-    private readonly object _gate = new();
+    private static readonly object PaintGate = new();
+    private volatile Atlas? _atlas;
 
     public abstract string Name { get; }
 
     /// <summary>Adds every sprite of the sheet to the builder.</summary>
     protected abstract void Draw(AtlasBuilder builder);
 
+    /// <summary>Whether the sheet is painted (or read) already: asking for it then costs nothing.</summary>
+    public bool IsReady => _atlas is not null;
+
     public Atlas Atlas
     {
         get
         {
-            lock (_gate)
+            if (_atlas is { } done) return done;
+            lock (PaintGate)
             {
-                if (_atlas is null)
-                {
-                    var b = new AtlasBuilder();
-                    Draw(b);
-                    _atlas = b.Build(Name);
-                }
-                return _atlas;
+                return _atlas ??= ArtCache.Load(Name) ?? Paint();
             }
         }
+    }
+
+    /// <summary>Runs a painter that is not a sheet while no sheet paints.</summary>
+    internal static void Exclusively(Action paint)
+    {
+        lock (PaintGate) paint();
+    }
+
+    private Atlas Paint()
+    {
+        var b = new AtlasBuilder();
+        Draw(b);
+        var atlas = b.Build(Name);
+        ArtCache.Save(Name, atlas);
+        return atlas;
     }
 
     public Sprite Find(string name) => Atlas.TryGetSprite(name, out var s) && s is not null
@@ -46,9 +61,48 @@ public static class GameArt
 {
     public static IReadOnlyList<ArtSheet> Sheets => new ArtSheet[] { InterfaceArt.Sheet, EffectArt.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet };
 
+    /// <summary>Every sheet a run shows, the menu's first: the order they are painted in the background.</summary>
+    public static IReadOnlyList<ArtSheet> AllSheets => new ArtSheet[]
+    {
+        InterfaceArt.Sheet, MapArt.Sheet, HangarArt.Sheet, LanguageIcons.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet,
+        EffectArt.Sheet, HudArt.Sheet,
+    };
+
     public static IEnumerable<Sprite> AllSprites()
     {
         foreach (var sheet in Sheets)
             foreach (var s in sheet.Atlas.Sprites.Values) yield return s;
+    }
+
+    private static Task? _painting;
+
+    /// <summary>
+    /// Paints (or reads from the art cache) every sheet on a background thread, while the boot and menu
+    /// scenes show, so a level opens without painting. A sheet the game asks for meanwhile is painted at once
+    /// (or waited for); a painter's failure is left for that ask to report.
+    /// </summary>
+    public static Task PaintInBackground() => _painting ??= Task.Run(() =>
+    {
+        var sheets = AllSheets;
+        for (int i = 0; i < sheets.Count; i++)
+        {
+            Paint(sheets[i].Name, () => _ = sheets[i].Atlas);
+            // The map's page grounds are pictures of their own, shown with the menu's first sheets.
+            if (sheets[i] == HangarArt.Sheet)
+                foreach (var ground in Enum.GetValues<MapGround>())
+                    Paint("map ground", () => ArtSheet.Exclusively(() => _ = MapGrounds.Texture(ground)));
+        }
+    });
+
+    private static void Paint(string what, Action paint)
+    {
+        try
+        {
+            paint();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Painting the {what} art in the background failed ({e.Message}); it is painted when first shown.");
+        }
     }
 }

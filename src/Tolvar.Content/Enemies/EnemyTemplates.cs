@@ -141,6 +141,7 @@ public static class EnemyTemplates
             e.StartLifetime = tracks.Life + tracks.Extra;
             e.MaxParticles = 256;
             e.KeepParticlesWhenOff = true;
+            e.StillParticles = true; // marks lie where they fell and only fade
         });
     }
 
@@ -194,6 +195,7 @@ public static class EnemyTemplates
             e.Emitting = false; // only the walk's footfalls print
             e.MaxParticles = 32;
             e.KeepParticlesWhenOff = true;
+            e.StillParticles = true;
         });
         return (sr, emitter);
     }

@@ -4,8 +4,15 @@ namespace Tolvar.Content;
 public sealed class Spinner : Component
 {
     public float DegreesPerSecond = 360f;
+    private float _angle = float.NaN;
 
-    protected override void Update() => Transform.LocalEulerZ += DegreesPerSecond * Time.DeltaTime;
+    // Keeps its own angle: reading it back from the rotation every frame costs an arc tangent per spinner.
+    protected override void Update()
+    {
+        if (float.IsNaN(_angle)) _angle = Transform.LocalEulerZ;
+        _angle = (_angle + DegreesPerSecond * Time.DeltaTime) % 360f;
+        Transform.LocalEulerZ = _angle;
+    }
 }
 
 /// <summary>

@@ -15,6 +15,9 @@ public enum WindowMode
 public sealed record DesktopOptions
 {
     public string? DataDirectory { get; init; }
+
+    /// <summary>Where the painted art is kept between runs (else <c>TOLVAR_CACHE_DIR</c> or the platform's cache folder).</summary>
+    public string? CacheDirectory { get; init; }
     public WindowMode WindowMode { get; init; }
     public int Width { get; init; } = DesktopCommandLine.DefaultWidth;
     public int Height { get; init; } = DesktopCommandLine.DefaultHeight;
@@ -59,6 +62,7 @@ public static class DesktopCommandLine
     public static ParsedCommandLine Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences, logs and screenshots", HelpName = "DIR" };
+        var cacheDir = new Option<string?>("--cache-dir") { Description = "Folder where the painted art is kept between runs", HelpName = "DIR" };
         var windowed = new Option<bool>("--windowed") { Description = "Open in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open full screen (borderless)" };
         var size = new Option<string?>("--size") { Description = $"Window size, at least {MinWidth}x{MinHeight} (default {DefaultWidth}x{DefaultHeight})", HelpName = "WxH" };
@@ -81,7 +85,7 @@ public static class DesktopCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script, verbose })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -101,6 +105,7 @@ public static class DesktopCommandLine
             options = new DesktopOptions
             {
                 DataDirectory = NullIfEmpty(result.GetValue(dataDir)),
+                CacheDirectory = NullIfEmpty(result.GetValue(cacheDir)),
                 WindowMode = result.GetValue(fullscreen) ? WindowMode.Fullscreen : result.GetValue(windowed) ? WindowMode.Windowed : WindowMode.Default,
                 Scene = NullIfEmpty(result.GetValue(scene)),
                 Frames = result.GetValue(frames),

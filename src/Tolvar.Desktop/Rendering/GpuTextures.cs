@@ -39,6 +39,15 @@ internal sealed class GpuTextures : IDisposable
         return uploaded;
     }
 
+    /// <summary>Uploads a texture whose bled pixels were made elsewhere (unless it is on the card already).</summary>
+    public void AddPrepared(Texture2D texture, byte[] bledPixels)
+    {
+        if (texture.BackendHandle is not null) return;
+        var uploaded = UploadRaw(bledPixels, texture.Width, texture.Height, texture.Smooth);
+        texture.BackendHandle = new GpuTexture { Texture = uploaded, Version = texture.Version };
+        _uploaded.Add(texture);
+    }
+
     /// <summary>Uploads a copy of the pixels with their colour bled into the transparent ones.</summary>
     public static RL.Texture2D Upload(byte[] rgba, int width, int height, bool smooth) =>
         UploadOwn((byte[])rgba.Clone(), width, height, smooth);

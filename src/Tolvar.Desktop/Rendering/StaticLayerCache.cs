@@ -21,7 +21,7 @@ internal sealed class StaticLayerCache : IDisposable
     private const int MaxSide = 4096;
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public RL.Texture2D Picture;
         public bool HasPicture;
@@ -39,19 +39,12 @@ internal sealed class StaticLayerCache : IDisposable
 
     public void Draw(int layer, List<Renderer> list, int start, int end, in WorldView view)
     {
-        if (!_entries.TryGetValue(layer, out var entry))
-        {
-            entry = new Entry();
-            _entries[layer] = entry;
-        }
-        var (fingerprint, bounds, density) = Measure(list, start, end);
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        var entry = Prepare(layer, list, start, end);
+        if (entry is null)
         {
             for (int i = start; i < end; i++) _owner.DrawOne(list[i], view);
             return;
         }
-        if (!entry.HasPicture || entry.Fingerprint != fingerprint)
-            Rebuild(entry, list, start, end, bounds, density, fingerprint);
 
         var b = entry.Bounds;
         if (view.MayShow(b.Center, b.Width * 0.5f + b.Height * 0.5f))
@@ -64,6 +57,21 @@ internal sealed class StaticLayerCache : IDisposable
         for (int i = start; i < end; i++)
             if (list[i] is ParticleEmitter or TrailRenderer) _owner.DrawOne(list[i], view);
     }
+    /// <summary>The layer's picture, drawn again if what it shows has changed; null when the layer covers nothing.</summary>
+    public Entry? Prepare(int layer, List<Renderer> list, int start, int end)
+    {
+        if (!_entries.TryGetValue(layer, out var entry))
+        {
+            entry = new Entry();
+            _entries[layer] = entry;
+        }
+        var (fingerprint, bounds, density) = Measure(list, start, end);
+        if (bounds.Width <= 0 || bounds.Height <= 0) return null;
+        if (!entry.HasPicture || entry.Fingerprint != fingerprint)
+            Rebuild(entry, list, start, end, bounds, density, fingerprint);
+        return entry;
+    }
+
     /// <summary>A fingerprint of what the baked renderers look like, the world rectangle they cover and the finest density among them.</summary>
     internal static (int Fingerprint, Rect Bounds, float Density) Measure(List<Renderer> list, int start, int end)
     {

@@ -61,6 +61,27 @@ internal sealed class WorldRenderer
         _drawList.Clear();
     }
 
+    /// <summary>
+    /// Draws the static layers' pictures now, without showing anything, so a scene that has just been built
+    /// (behind its cover) does not spend its first frame on them.
+    /// </summary>
+    public void PrepareStatic(World world)
+    {
+        var layers = world.Rendering.Layers;
+        if (!layers.AnyStatic) return;
+        world.Rendering.CollectDrawList(_drawList);
+        int i = 0;
+        while (i < _drawList.Count)
+        {
+            int layer = layers.IndexOf(_drawList[i].SortingLayerName);
+            int end = i + 1;
+            while (end < _drawList.Count && layers.IndexOf(_drawList[end].SortingLayerName) == layer) end++;
+            if (layers.IsStatic(layer)) _static.Prepare(layer, _drawList, i, end);
+            i = end;
+        }
+        _drawList.Clear();
+    }
+
     internal void DrawOne(Renderer r, in WorldView view)
     {
         switch (r)
@@ -116,8 +137,8 @@ internal sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter e, in WorldView view)
     {
-        var particles = e.Particles;
-        if (particles.IsEmpty) return;
+        e.GetParticles(out var older, out var newer);
+        if (older.IsEmpty) return;
         var sprite = e.Sprite;
         uint texId;
         UvRect uv;
@@ -134,6 +155,13 @@ internal sealed class WorldRenderer
             texId = _shapes.Id;
             uv = ShapeTexture.Dot;
         }
+        DrawParticles(e, older, texId, uv, aspect, view);
+        DrawParticles(e, newer, texId, uv, aspect, view);
+        Drawn++;
+    }
+
+    private void DrawParticles(ParticleEmitter e, ReadOnlySpan<ParticleEmitter.Particle> particles, uint texId, UvRect uv, float aspect, in WorldView view)
+    {
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -146,7 +174,6 @@ internal sealed class WorldRenderer
                 : new Vector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation));
             DrawQuad(texId, p.Position, turn, -hw, -hh, hw, hh, uv, Quads.ToRaylib(color), view);
         }
-        Drawn++;
     }
 
     private void DrawTrail(TrailRenderer trail, in WorldView view)

@@ -7,8 +7,8 @@ namespace Tolvar.Engine;
 public sealed class AnimationWorld
 {
     private readonly World _world;
-    private readonly List<Animator> _animators = new();
-    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly SlotList<Animator> _animators = new(static a => ref a.AnimSlot);
+    private readonly SlotList<ParticleEmitter> _emitters = new(static e => ref e.EmitterSlot);
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<Tween> _tweens = new();
     private Animator[] _animatorSnapshot = new Animator[64];
@@ -19,29 +19,13 @@ public sealed class AnimationWorld
     public int AnimatorCount => _animators.Count;
     public int EmitterCount => _emitters.Count;
 
-    internal void RegisterAnimator(Animator a)
-    {
-        if (a.AnimSlot >= 0) return;
-        a.AnimSlot = _animators.Count;
-        _animators.Add(a);
-    }
+    // Every enemy carries animators and emitters (marks, footprints): they join and leave by slot, so a spawn
+    // or a despawn never searches a list of thousands.
+    internal void RegisterAnimator(Animator a) => _animators.Add(a);
 
-    internal void UnregisterAnimator(Animator a)
-    {
-        int slot = a.AnimSlot;
-        if (slot < 0) return;
-        int last = _animators.Count - 1;
-        var moved = _animators[last];
-        _animators[slot] = moved;
-        moved.AnimSlot = slot;
-        _animators.RemoveAt(last);
-        a.AnimSlot = -1;
-    }
+    internal void UnregisterAnimator(Animator a) => _animators.Remove(a);
 
-    internal void RegisterEmitter(ParticleEmitter e)
-    {
-        if (!_emitters.Contains(e)) _emitters.Add(e);
-    }
+    internal void RegisterEmitter(ParticleEmitter e) => _emitters.Add(e);
 
     internal void UnregisterEmitter(ParticleEmitter e) => _emitters.Remove(e);
 
@@ -66,7 +50,7 @@ public sealed class AnimationWorld
         {
             var a = _animatorSnapshot[i];
             _animatorSnapshot[i] = null!;
-            if (a.IsActiveAndEnabled) a.Advance(game, real);
+            if (a.EnableCalled) a.Advance(game, real); // registered while enabled on an active object
         }
 
         for (int i = _emitters.Count - 1; i >= 0; i--)

@@ -26,13 +26,15 @@ public sealed class Animator : Component
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.GameTime;
 
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private AnimatorGraph? _graph; // the controller's graph the trigger bits below were made for
+    private ulong _triggerBits;     // the set triggers that the controller's transitions use
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _time;
     private bool _justEntered;
-    private SceneObject?[] _targets = Array.Empty<SceneObject?>();
+    private TrackBinding[] _bindings = Array.Empty<TrackBinding>();
     private AnimationClip? _targetsFor;
-    private Dictionary<AnimationClip, SceneObject?[]>? _targetCache;
+    private Dictionary<AnimationClip, TrackBinding[]>? _targetCache;
     internal int AnimSlot = -1;
 
     public string? CurrentStateName => _state?.Name;
@@ -40,8 +42,38 @@ public sealed class Animator : Component
     /// <summary>Seconds into the current state's clip.</summary>
     public float StateTime => _time;
 
-    public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        if (Graph() is { } graph) _triggerBits |= graph.BitOf(name);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        if (Graph() is { } graph) _triggerBits &= ~graph.BitOf(name);
+    }
+
+    /// <summary>The controller's resolved graph; after a change of controller (or of the controller) the set
+    /// triggers are read again as bits and the state is found again by name.</summary>
+    private AnimatorGraph? Graph()
+    {
+        var controller = Controller;
+        if (controller is null) return null;
+        var graph = controller.Graph;
+        if (graph == _graph) return graph;
+        _graph = graph;
+        _triggerBits = 0;
+        foreach (var t in _triggers) _triggerBits |= graph.BitOf(t);
+        var states = controller.States;
+        if (_state is not null && (_state.Index >= states.Count || states[_state.Index] != _state))
+        {
+            var same = controller.Find(_state.Name);
+            if (same is not null) _state = same;
+            else if (controller.DefaultState is { } d) Enter(d);
+        }
+        return graph;
+    }
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
     public void SetInteger(string name, int value) => _ints[name] = value;
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
@@ -94,10 +126,10 @@ public sealed class Animator : Component
                 _time = length;
                 Apply(clip, length);
                 if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return;
-                if (state.NextOnEnd is not null && from < length)
+                if (state.NextOnEnd is not null && from < length && _graph!.Next[state.Index] is { } next)
                 {
                     dt = to - length;
-                    Enter(Controller.Find(state.NextOnEnd)!);
+                    Enter(next);
                     continue;
                 }
                 return;
@@ -117,18 +149,20 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Takes the first transition out of the current state whose conditions hold.</summary>
     private void TakeTransition()
     {
-        var transitions = Controller!.Transitions;
-        for (int i = 0; i < transitions.Count; i++)
+        var graph = Graph()!;
+        var edges = graph.Edges[_state!.Index];
+        for (int i = 0; i < edges.Length; i++)
         {
-            var t = transitions[i];
-            if (t.From is not null && t.From != _state!.Name) continue;
-            if (t.Trigger is not null && !_triggers.Contains(t.Trigger)) continue;
+            ref readonly var e = ref edges[i];
+            var t = e.Transition;
+            if (t.Trigger is not null && (e.TriggerBit != 0 ? (_triggerBits & e.TriggerBit) == 0 : !_triggers.Contains(t.Trigger))) continue;
             if (t.IntName is not null && GetInteger(t.IntName) != t.IntValue) continue;
-            if (t.Trigger is null && t.IntName is not null && t.To == _state!.Name) continue; // an integer condition holds; stay
-            if (t.Trigger is not null) _triggers.Remove(t.Trigger);
-            Enter(Controller.Find(t.To)!);
+            if (t.Trigger is null && t.IntName is not null && e.To == _state) continue; // an integer condition holds; stay
+            if (t.Trigger is not null) ResetTrigger(t.Trigger);
+            Enter(e.To);
             return;
         }
     }
@@ -183,72 +217,23 @@ public sealed class Animator : Component
         if (_targetsFor != clip)
         {
             // Each clip's targets are looked up once: an animator that goes back and forth between clips
-            // (a gun's two shots) finds them again without searching the tree.
+            // (a gun's two shots) finds them again without searching the tree. What each track sets on its
+            // target (a sprite's colour, a panel's position) is looked up again at every change of clip.
             _targetsFor = clip;
-            _targetCache ??= new Dictionary<AnimationClip, SceneObject?[]>();
+            _targetCache ??= new Dictionary<AnimationClip, TrackBinding[]>();
             if (!_targetCache.TryGetValue(clip, out var found))
             {
-                found = new SceneObject?[tracks.Count];
+                found = new TrackBinding[tracks.Count];
                 for (int i = 0; i < tracks.Count; i++)
-                    found[i] = tracks[i].Path.Length == 0 ? Owner : Owner.FindChild(tracks[i].Path);
+                    found[i].Target = tracks[i].Path.Length == 0 ? Owner : Owner.FindChild(tracks[i].Path);
                 _targetCache[clip] = found;
             }
-            _targets = found;
+            for (int i = 0; i < found.Length; i++) found[i].Bind(tracks[i].Property);
+            _bindings = found;
         }
+        var bindings = _bindings;
+        bool looping = clip.Loop;
         for (int i = 0; i < tracks.Count; i++)
-        {
-            var target = _targets[i];
-            if (target is null || target.IsDestroyed) continue;
-            ApplyValue(target, tracks[i].Property, tracks[i].Evaluate(time));
-        }
-    }
-
-    private static void ApplyValue(SceneObject target, AnimProperty property, float v)
-    {
-        var t = target.Transform;
-        switch (property)
-        {
-            case AnimProperty.PositionX:
-            case AnimProperty.PositionY:
-            {
-                var rect = target.GetComponent<RectTransform>();
-                if (rect is not null)
-                {
-                    var p = rect.AnchoredPosition;
-                    rect.AnchoredPosition = property == AnimProperty.PositionX ? p with { X = v } : p with { Y = v };
-                }
-                else
-                {
-                    var p = t.LocalPosition;
-                    t.LocalPosition = property == AnimProperty.PositionX ? p with { X = v } : p with { Y = v };
-                }
-                break;
-            }
-            case AnimProperty.ScaleX: t.LocalScale = t.LocalScale with { X = v }; break;
-            case AnimProperty.ScaleY: t.LocalScale = t.LocalScale with { Y = v }; break;
-            case AnimProperty.Scale: t.LocalScale = new Vector3(v, v, t.LocalScale.Z); break;
-            case AnimProperty.RotationZ: t.LocalEulerZ = v; break;
-            case AnimProperty.Active: target.SetActive(v >= 0.5f); break;
-            default: ApplyColor(target, property, v); break;
-        }
-    }
-
-    private static void ApplyColor(SceneObject target, AnimProperty property, float v)
-    {
-        static Color Set(Color c, AnimProperty p, float v) => p switch
-        {
-            AnimProperty.ColorR => c with { R = v },
-            AnimProperty.ColorG => c with { G = v },
-            AnimProperty.ColorB => c with { B = v },
-            _ => c with { A = v },
-        };
-        if (property == AnimProperty.Alpha && target.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.Alpha = v;
-            return;
-        }
-        if (target.GetComponent<SpriteRenderer>() is { } sprite) { sprite.Color = Set(sprite.Color, property, v); return; }
-        if (target.GetComponent<Graphic>() is { } graphic) { graphic.Color = Set(graphic.Color, property, v); return; }
-        if (target.GetComponent<WorldText>() is { } text) { text.Color = Set(text.Color, property, v); }
+            bindings[i].Apply(tracks[i].Property, tracks[i].Evaluate(time), looping);
     }
 }

@@ -3,13 +3,17 @@ namespace Tolvar.Engine;
 /// <summary>A state of an animator: the clip it plays and where it goes when a non-looping clip ends.</summary>
 public sealed class AnimatorState
 {
-    internal AnimatorState(string name, AnimationClip? clip, float speed, string? next)
+    internal AnimatorState(int index, string name, AnimationClip? clip, float speed, string? next)
     {
+        Index = index;
         Name = name;
         Clip = clip;
         Speed = speed;
         NextOnEnd = next;
     }
+
+    /// <summary>Place among its controller's states.</summary>
+    internal int Index { get; }
 
     public string Name { get; }
     public AnimationClip? Clip { get; }
@@ -45,6 +49,7 @@ public sealed class AnimatorController
 {
     private readonly List<AnimatorState> _states = new();
     private readonly List<AnimatorTransition> _transitions = new();
+    private AnimatorGraph? _graph;
 
     public AnimatorController(string name) => Name = name;
 
@@ -56,7 +61,8 @@ public sealed class AnimatorController
     public AnimatorController State(string name, AnimationClip? clip, float speed = 1f, string? next = null)
     {
         if (Find(name) is not null) throw new InvalidOperationException($"Controller \"{Name}\" already has a state \"{name}\".");
-        _states.Add(new AnimatorState(name, clip, speed, next));
+        _states.Add(new AnimatorState(_states.Count, name, clip, speed, next));
+        _graph = null;
         return this;
     }
 
@@ -64,6 +70,7 @@ public sealed class AnimatorController
     public AnimatorController OnTrigger(string trigger, string to, string? from = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, null, 0));
+        _graph = null;
         return this;
     }
 
@@ -71,8 +78,12 @@ public sealed class AnimatorController
     public AnimatorController OnInteger(string name, int value, string to, string? from = null, string? trigger = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, name, value));
+        _graph = null;
         return this;
     }
+
+    /// <summary>The states and transitions with their names resolved, made again after any change.</summary>
+    internal AnimatorGraph Graph => _graph ??= new AnimatorGraph(this);
 
     public AnimatorState? Find(string name)
     {
@@ -93,4 +104,60 @@ public sealed class AnimatorController
             if (t.From is not null && Find(t.From) is null) throw new InvalidOperationException($"Controller \"{Name}\": a transition leaves unknown state \"{t.From}\".");
         }
     }
+}
+
+/// <summary>
+/// A controller with its names resolved once, for the animators that play it every frame: for each state the
+/// transitions that can leave it, in their order, with their target states, and each trigger as a bit.
+/// </summary>
+internal sealed class AnimatorGraph
+{
+    internal readonly struct Edge
+    {
+        public Edge(AnimatorTransition t, AnimatorState to, ulong bit)
+        {
+            Transition = t;
+            To = to;
+            TriggerBit = bit;
+        }
+
+        public AnimatorTransition Transition { get; }
+        public AnimatorState To { get; }
+
+        /// <summary>The trigger's bit, 0 when it has none (or is past the 64th, looked up by name).</summary>
+        public ulong TriggerBit { get; }
+    }
+
+    private readonly Dictionary<string, ulong> _triggerBits = new(StringComparer.Ordinal);
+
+    public AnimatorGraph(AnimatorController controller)
+    {
+        var states = controller.States;
+        Edges = new Edge[states.Count][];
+        Next = new AnimatorState?[states.Count];
+        foreach (var t in controller.Transitions)
+            if (t.Trigger is not null && !_triggerBits.ContainsKey(t.Trigger))
+                _triggerBits[t.Trigger] = _triggerBits.Count < 64 ? 1ul << _triggerBits.Count : 0ul;
+        foreach (var state in states)
+        {
+            var edges = new List<Edge>();
+            foreach (var t in controller.Transitions)
+            {
+                if (t.From is not null && t.From != state.Name) continue;
+                if (controller.Find(t.To) is not { } to) continue; // left to Validate to report
+                edges.Add(new Edge(t, to, t.Trigger is null ? 0ul : _triggerBits[t.Trigger]));
+            }
+            Edges[state.Index] = edges.ToArray();
+            Next[state.Index] = state.NextOnEnd is null ? null : controller.Find(state.NextOnEnd);
+        }
+    }
+
+    /// <summary>For each state (by index), the transitions that can leave it.</summary>
+    public Edge[][] Edges { get; }
+
+    /// <summary>For each state, where it goes when its clip ends.</summary>
+    public AnimatorState?[] Next { get; }
+
+    /// <summary>The bit of a trigger this controller uses (0 for any other).</summary>
+    public ulong BitOf(string trigger) => _triggerBits.GetValueOrDefault(trigger);
 }

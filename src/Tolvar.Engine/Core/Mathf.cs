@@ -110,6 +110,14 @@ public static class Rotations
 
     public static Quaternion FromUpTo(Vector2 direction) => FromUpTo(new Vector3(direction, 0f));
 
+    /// <summary>The z angle (degrees, 0..360) of the rotation that carries up onto the direction, without making it.</summary>
+    public static float HeadingOf(Vector3 direction)
+    {
+        if (direction.X == 0f && direction.Y == 0f) return 0f;
+        float deg = MathF.Atan2(-direction.X, direction.Y) * Mathf.Rad2Deg;
+        return deg < 0f ? deg + 360f : deg;
+    }
+
     /// <summary>Turns a vector by a rotation.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 

@@ -78,6 +78,28 @@ public sealed class Pool
         return obj;
     }
 
+    /// <summary>The templates this pool has taken objects back from.</summary>
+    public IEnumerable<SceneObject> Templates => _idle.Keys;
+
+    /// <summary>
+    /// Makes objects ahead of need until <paramref name="idle"/> made from the template wait in the pool, so
+    /// a busier moment later spawns them without making any.
+    /// </summary>
+    public void Reserve(SceneObject template, int idle)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var holder = Holder();
+        if (!_idle.TryGetValue(template, out var stack)) _idle[template] = stack = new Stack<SceneObject>();
+        while (stack.Count < idle)
+        {
+            var obj = ObjectCloner.Instantiate(template, null, null, holder, activate: false);
+            _lives[obj] = 0;
+            stack.Push(obj);
+            CreatedCount++;
+        }
+        _spawned.EnsureCapacity(CreatedCount);
+    }
+
     /// <summary>Takes the object back at once: it is switched off and kept for reuse.</summary>
     public void Despawn(SceneObject obj)
     {

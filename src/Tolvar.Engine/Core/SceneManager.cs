@@ -116,6 +116,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>When the last scene began to be built (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long LastBuildStarted { get; private set; }
+
     private void CloseUnloads()
     {
         var previous = World.Current;
@@ -143,6 +146,7 @@ public sealed class SceneManager
 
     private void Activate(SceneLoadOperation op)
     {
+        LastBuildStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var previous = World.Current;
         World.Current = _world;
         try

@@ -86,6 +86,9 @@ public sealed class SceneObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Every callback some component of this object overrides: the physics skips objects that handle no contact.</summary>
+    internal Callbacks Handles { get; private set; }
+
     internal int RootIndex => Scene?.Roots.IndexOf(this) ?? -1;
 
     public void SetActive(bool value)
@@ -175,11 +178,18 @@ public sealed class SceneObject
         component.Owner = this;
         _components.Add(component);
         component.Attached();
+        Handles |= component.TypeInfo.Callbacks;
         if (_activeInHierarchy) World!.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        var handles = Callbacks.None;
+        foreach (var c in _components) handles |= c.TypeInfo.Callbacks;
+        Handles = handles;
+    }
 
     public T? GetComponent<T>() where T : class
     {

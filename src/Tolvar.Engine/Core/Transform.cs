@@ -36,7 +36,12 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            _parent.GetWorldPose(out var p, out var r, out var s);
+            return p + Vector3.Transform(s * _localPosition, r);
+        }
         set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -61,7 +66,31 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(LossyScale * local, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        GetWorldPose(out var p, out var r, out var s);
+        return p + Vector3.Transform(s * local, r);
+    }
+
+    /// <summary>
+    /// World position, rotation and scale in one walk up the parents, the same values as <see cref="Position"/>,
+    /// <see cref="Rotation"/> and <see cref="LossyScale"/> (asking for each in turn walks the chain again for
+    /// every level: marks on a unit on a root were composed nine times a frame).
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (_parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        _parent.GetWorldPose(out var p, out var r, out var s);
+        position = p + Vector3.Transform(s * _localPosition, r);
+        rotation = Quaternion.Normalize(r * _localRotation);
+        scale = s * _localScale;
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -109,6 +138,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
         }
+        Collider2D.ForgetBodiesBelow(Owner); // a body above may have come or gone
         Owner.RefreshActiveInHierarchy();
     }
 

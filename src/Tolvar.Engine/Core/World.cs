@@ -168,7 +168,9 @@ public sealed class World
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c is null || !c.IsActiveAndEnabled || !c.Started) continue;
+                // A component is in the list only while enabled on an active object (switching off leaves a
+                // hole): its own flags tell, without a look at its object in every phase.
+                if (c is null || !c.EnableCalled || !c.Started) continue;
                 call(c);
             }
         }

@@ -15,6 +15,14 @@ public abstract class Collider2D : Component
     internal int ContactId;
     private static int _nextContactId;
 
+    // The body this area moves with, found once and forgotten when a body above it comes or goes or the
+    // tree is re-parented: the physics asks every step, and a walk up the parents each time is not free.
+    private Rigidbody2D? _body;
+    private bool _bodyKnown;
+
+    /// <summary>The contacts this area keeps (it is the moving side of each); see <see cref="PhysicsWorld"/>.</summary>
+    internal ContactList Contacts;
+
     static Collider2D() => StaticState.Register(() => _nextContactId = 0);
 
     protected Collider2D() => ContactId = ++_nextContactId;
@@ -36,7 +44,11 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal override void EngineEnable() => Owner.World!.Physics.Register(this);
+    internal override void EngineEnable()
+    {
+        _bodyKnown = false;
+        Owner.World!.Physics.Register(this);
+    }
     internal override void EngineDisable() => Owner.World!.Physics.Unregister(this);
 
     /// <summary>Whether the world point lies inside the area.</summary>
@@ -51,13 +63,26 @@ public abstract class Collider2D : Component
     {
         get
         {
-            for (var o = Owner; o is not null; o = o.Parent)
+            if (_bodyKnown) return _body;
+            _body = null;
+            for (var o = Owner; o is not null && _body is null; o = o.Parent)
             {
                 var body = o.GetComponent<Rigidbody2D>();
-                if (body is not null && body.Enabled) return body;
+                if (body is not null && body.Enabled) _body = body;
             }
-            return null;
+            _bodyKnown = true;
+            return _body;
         }
+    }
+
+    /// <summary>Makes the areas on <paramref name="obj"/> and below it look for their body again.</summary>
+    internal static void ForgetBodiesBelow(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c) c._bodyKnown = false;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForgetBodiesBelow(children[i].Owner);
     }
 }
 
@@ -92,4 +117,6 @@ public sealed class BoxCollider2D : Collider2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
+    internal override void EngineEnable() => Collider2D.ForgetBodiesBelow(Owner);
+    internal override void EngineDisable() => Collider2D.ForgetBodiesBelow(Owner);
 }

@@ -15,8 +15,11 @@ internal struct PhysicsShape
     public static PhysicsShape Of(Collider2D c)
     {
         var t = c.Transform;
-        var scale = t.LossyScale;
-        var s = new PhysicsShape { Center = c.WorldCenter };
+        // One walk up the parents for the centre, the scale and the turn.
+        t.GetWorldPose(out var position, out var rotation, out var scale);
+        var offset = c.Offset;
+        var center = offset == Vector2.Zero ? position : position + Vector3.Transform(scale * new Vector3(offset, 0f), rotation);
+        var s = new PhysicsShape { Center = new Vector2(center.X, center.Y) };
         if (c is CircleCollider2D circle)
         {
             s.IsCircle = true;
@@ -30,7 +33,7 @@ internal struct PhysicsShape
         {
             var box = (BoxCollider2D)c;
             s.Half = new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)) * 0.5f;
-            float angle = t.EulerZ * Mathf.Deg2Rad;
+            float angle = Rotations.EulerZ(rotation) * Mathf.Deg2Rad;
             s.Cos = MathF.Cos(angle);
             s.Sin = MathF.Sin(angle);
             float ex = MathF.Abs(s.Cos) * s.Half.X + MathF.Abs(s.Sin) * s.Half.Y;

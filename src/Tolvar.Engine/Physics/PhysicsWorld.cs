@@ -5,40 +5,85 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// The trigger physics of one world. Each step it takes every enabled collider of an active object, sorts them
-/// into a uniform grid (movers first in each cell), tests each mover against the colliders after it in the
-/// cells it touches, and compares the touching pairs with the previous step's to report enter, stay and exit.
-/// A pair is tested only in the cell holding the lower-left corner of the two areas' overlap, so it is found once.
+/// by kind (movers first, then by layer) into a uniform grid, tests each mover against the colliders after it
+/// in the cells it touches, skipping whole runs of colliders whose layer it never meets, and compares the
+/// touching pairs with the previous step's to report enter, stay and exit. A pair is tested only in the cell
+/// holding the lower-left corner of the two areas' overlap, so it is found once. Each contact is kept by its
+/// moving side. Stays are reported only where one side has a component that handles them.
 /// Steady state allocates nothing: every buffer is kept and only grows.
 /// </summary>
 public sealed class PhysicsWorld
 {
     private enum EventKind : byte { Exit, Enter, Stay }
 
-    private struct Contact
-    {
-        public Collider2D A, B;
-        public int Stamp;
-    }
-
     private struct ContactEvent
     {
-        public EventKind Kind;
-        public Collider2D A, B;
-        public ulong Key;
+        public Collider2D A, B;  // A made first: it hears of the contact first
+        public Collider2D Holder; // the side that keeps the contact
     }
 
+    /// <summary>One kind of event of a step, in the order found.</summary>
+    private struct EventList
+    {
+        public ContactEvent[] Items;
+        public int Count;
+
+        public void Add(Collider2D a, Collider2D b, Collider2D holder)
+        {
+            if (a.ContactId > b.ContactId) (a, b) = (b, a);
+            Items ??= new ContactEvent[256];
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = new ContactEvent { A = a, B = b, Holder = holder };
+        }
+
+        public void Clear()
+        {
+            if (Count > 0) Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+
+        /// <summary>Room for <paramref name="n"/> events, grown ahead of need so a busier step later does not allocate.</summary>
+        public void Reserve(int n)
+        {
+            if (Items is not null && Items.Length >= n) return;
+            Array.Resize(ref Items, Math.Max(256, Math.Max(n, (Items?.Length ?? 0) * 2)));
+        }
+    }
+
+    /// <summary>
+    /// One area as the broad phase sees it in one cell: its bounds, its circle (radius below 0 for a box),
+    /// the cell of its lower-left corner and its kind, packed so a cell's areas are read in one sweep.
+    /// </summary>
+    private struct CellItem
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public float X, Y, R;
+        public short Col, Row;
+        public int Index;
+        public int Key;
+    }
+
+    // Sort keys: movers 0-31 by layer, then static areas 32-63 by layer.
+    private const int Keys = 64, StaticKey = 32;
+
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = new();
+    private readonly SlotList<Collider2D> _colliders = new(static c => ref c.PhysicsSlot);
     private readonly uint[] _matrix = new uint[32];
-    private readonly Dictionary<ulong, Contact> _contacts = new();
-    private ContactEvent[] _events = new ContactEvent[256];
-    private int _eventCount;
+    private readonly List<Collider2D> _holders = new();
+    private EventList _exits, _enters, _stays;
+    private int _contactCount;
     private PhysicsShape[] _shapes = new PhysicsShape[256];
-    private bool[] _moving = new bool[256];
+    private CellItem[] _items = new CellItem[256];
+    private int[] _spans = new int[256];
+    private bool[] _wantsStay = new bool[256];
+    private int[] _keys = new int[256];
+    private int[] _order = new int[256];
     private Collider2D[] _stepColliders = new Collider2D[256];
+    private readonly int[] _keyStart = new int[Keys + 1];
     private int[] _cellStart = new int[1];
     private int[] _cellFill = new int[1];
-    private int[] _cellItems = new int[256];
+    private CellItem[] _cellItems = new CellItem[256];
+    private int[] _runEnd = new int[256];
     private int _stamp;
     private float _originX, _originY;
     private int _cols, _rows;
@@ -56,7 +101,7 @@ public sealed class PhysicsWorld
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _contactCount;
 
     /// <summary>Pairs that passed the broad phase in the last step (for the benchmark).</summary>
     public int LastPairTests { get; private set; }
@@ -84,24 +129,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
     }
 
-    internal void Register(Collider2D c)
-    {
-        if (c.PhysicsSlot >= 0) return;
-        c.PhysicsSlot = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void Register(Collider2D c) => _colliders.Add(c);
 
-    internal void Unregister(Collider2D c)
-    {
-        int slot = c.PhysicsSlot;
-        if (slot < 0) return;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[slot] = moved;
-        moved.PhysicsSlot = slot;
-        _colliders.RemoveAt(last);
-        c.PhysicsSlot = -1;
-    }
+    internal void Unregister(Collider2D c) => _colliders.Remove(c);
 
     /// <summary>Colliders whose area holds the point, in no particular order.</summary>
     public void OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = -1)
@@ -132,21 +162,30 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         _stamp++;
-        _eventCount = 0;
+        // Every kept contact may stay, or end, in this step: twice the room, so a crowd that grows a little
+        // does not make the lists grow in the middle of a battle.
+        _stays.Reserve(2 * _contactCount);
+        _exits.Reserve(_contactCount);
+        _enters.Reserve(_contactCount);
         int all = _colliders.Count, n = 0;
         EnsureCapacity(all);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Array.Clear(_keyStart);
         for (int k = 0; k < all; k++)
         {
             var c = _colliders[k];
+            int layer = c.Owner.Layer;
             // A collider on a layer that meets no layer (pointer-only areas) can touch nothing: it stays out
             // of the broad phase, and any contact it had ends as an exit.
-            if (_matrix[c.Owner.Layer] == 0) continue;
+            if (_matrix[layer] == 0) continue;
             int i = n++;
             _stepColliders[i] = c;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);
-            _moving[i] = c.AttachedBody is not null;
+            int key = c.AttachedBody is not null ? layer : StaticKey + layer;
+            _keys[i] = key;
+            _wantsStay[i] = (c.Owner.Handles & Callbacks.TriggerStay) != 0;
+            _keyStart[key + 1]++;
             minX = MathF.Min(minX, s.MinX);
             minY = MathF.Min(minY, s.MinY);
             maxX = MathF.Max(maxX, s.MaxX);
@@ -163,7 +202,11 @@ public sealed class PhysicsWorld
         if (_shapes.Length >= n) return;
         int size = Math.Max(n, _shapes.Length * 2);
         Array.Resize(ref _shapes, size);
-        Array.Resize(ref _moving, size);
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _spans, size);
+        Array.Resize(ref _wantsStay, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _order, size);
         Array.Resize(ref _stepColliders, size);
     }
 
@@ -189,139 +232,195 @@ public sealed class PhysicsWorld
         }
         Array.Clear(_cellStart, 0, cells + 1);
 
-        // Count, then place: movers first so each cell lists them before the static areas.
+        // Colliders in key order (a counting sort), so every cell lists its movers first, each kind together.
+        for (int k = 0; k < Keys; k++) _keyStart[k + 1] += _keyStart[k];
+        for (int i = 0; i < n; i++) _order[_keyStart[_keys[i]]++] = i;
+
+        // Count, then place in that order.
         int total = 0;
         for (int i = 0; i < n; i++)
         {
-            Cells(in _shapes[i], out int c0, out int r0, out int c1, out int r1);
+            ref readonly var s = ref _shapes[i];
+            int c0 = Col(s.MinX), c1 = Col(s.MaxX), r0 = Row(s.MinY), r1 = Row(s.MaxY);
+            _items[i] = new CellItem
+            {
+                MinX = s.MinX, MinY = s.MinY, MaxX = s.MaxX, MaxY = s.MaxY,
+                X = s.Center.X, Y = s.Center.Y, R = s.IsCircle ? s.Radius : -1f,
+                Col = (short)c0, Row = (short)r0, Index = i, Key = _keys[i],
+            };
             for (int r = r0; r <= r1; r++)
                 for (int c = c0; c <= c1; c++) { _cellStart[r * _cols + c + 1]++; total++; }
+            _spans[i] = ((c1 - c0) << 16) | (r1 - r0);
         }
         for (int i = 0; i < cells; i++) _cellStart[i + 1] += _cellStart[i];
-        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
-        Array.Copy(_cellStart, _cellFill, cells + 1);
-        for (int pass = 0; pass < 2; pass++)
+        if (_cellItems.Length < total)
         {
-            bool movers = pass == 0;
-            for (int i = 0; i < n; i++)
-            {
-                if (_moving[i] != movers) continue;
-                Cells(in _shapes[i], out int c0, out int r0, out int c1, out int r1);
-                for (int r = r0; r <= r1; r++)
-                    for (int c = c0; c <= c1; c++) _cellItems[_cellFill[r * _cols + c]++] = i;
-            }
+            int size = Math.Max(total, _cellItems.Length * 2);
+            _cellItems = new CellItem[size];
+            _runEnd = new int[size];
+        }
+        Array.Copy(_cellStart, _cellFill, cells + 1);
+        for (int o = 0; o < n; o++)
+        {
+            int i = _order[o];
+            ref readonly var item = ref _items[i];
+            int c0 = item.Col, r0 = item.Row, c1 = c0 + (_spans[i] >> 16), r1 = r0 + (_spans[i] & 0xFFFF);
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++) _cellItems[_cellFill[r * _cols + c]++] = item;
         }
 
         int tests = 0;
+        var items = _cellItems;
+        var runEnd = _runEnd;
         for (int cellIndex = 0; cellIndex < cells; cellIndex++)
         {
             int start = _cellStart[cellIndex], end = _cellStart[cellIndex + 1];
+            if (end - start < 2 || items[start].Key >= StaticKey) continue; // no pair, or nothing moves here
+            // Where each run of one kind ends, so a mover can pass over a kind it never meets in one jump.
+            runEnd[end - 1] = end;
+            for (int p = end - 2; p >= start; p--)
+                runEnd[p] = items[p].Key == items[p + 1].Key ? runEnd[p + 1] : p + 1;
+            int col = cellIndex % _cols, row = cellIndex / _cols;
             for (int p = start; p < end; p++)
             {
-                int i = _cellItems[p];
-                if (!_moving[i]) break; // the rest of the cell is static
-                ref var a = ref _shapes[i];
-                var ca = _stepColliders[i];
-                uint mask = _matrix[ca.Owner.Layer];
-                for (int q = p + 1; q < end; q++)
+                ref readonly var a = ref items[p];
+                if (a.Key >= StaticKey) break; // the rest of the cell is static
+                uint mask = _matrix[a.Key];
+                for (int q = p + 1; q < end;)
                 {
-                    int j = _cellItems[q];
-                    var cb = _stepColliders[j];
-                    if ((mask & (1u << cb.Owner.Layer)) == 0) continue;
-                    ref var b = ref _shapes[j];
-                    // Test the pair only in the cell that holds the lower-left corner of the overlap.
-                    float ox = MathF.Max(a.MinX, b.MinX), oy = MathF.Max(a.MinY, b.MinY);
-                    if (CellIndex(ox, oy) != cellIndex) continue;
-                    tests++;
-                    if (!PhysicsShape.Overlap(in a, in b)) continue;
-                    Touch(ca, cb);
+                    ref readonly var b = ref items[q];
+                    if ((mask & (1u << (b.Key & (StaticKey - 1)))) == 0)
+                    {
+                        q = runEnd[q];
+                        continue;
+                    }
+                    q++;
+                    // Test the pair only in the cell that holds the lower-left corner of the overlap (the
+                    // larger column and row of the two areas' own lower-left cells). Two circles, the usual
+                    // pair, are decided without a branch per test: half the candidates pass each test, which
+                    // would leave the processor guessing wrong half the time.
+                    bool here = (Math.Max(a.Col, b.Col) == col) & (Math.Max(a.Row, b.Row) == row);
+                    tests += here ? 1 : 0;
+                    if ((a.R >= 0f) & (b.R >= 0f))
+                    {
+                        float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
+                        if (!(here & (dx * dx + dy * dy <= sum * sum))) continue;
+                    }
+                    else if (!here || a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY
+                        || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue;
+                    Touch(a.Index, b.Index);
                 }
             }
         }
         LastPairTests = tests;
     }
 
-    private void Cells(in PhysicsShape s, out int c0, out int r0, out int c1, out int r1)
-    {
-        c0 = Col(s.MinX); c1 = Col(s.MaxX);
-        r0 = Row(s.MinY); r1 = Row(s.MaxY);
-    }
-
     private int Col(float x) => Math.Clamp((int)((x - _originX) / CellSize), 0, _cols - 1);
     private int Row(float y) => Math.Clamp((int)((y - _originY) / CellSize), 0, _rows - 1);
-    private int CellIndex(float x, float y) => Row(y) * _cols + Col(x);
 
-    private void Touch(Collider2D a, Collider2D b)
+    /// <summary>A touching pair of this step: mover <paramref name="i"/> and collider <paramref name="j"/>.</summary>
+    private void Touch(int i, int j)
     {
-        if (a.ContactId > b.ContactId) (a, b) = (b, a);
-        ulong key = ((ulong)(uint)a.ContactId << 32) | (uint)b.ContactId;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
-        if (exists && contact.A == a && contact.B == b)
+        var a = _stepColliders[i];
+        var b = _stepColliders[j];
+        // The mover keeps the contact; of two movers, the one made first.
+        var holder = a;
+        var other = b;
+        if (_keys[j] < StaticKey && b.ContactId < a.ContactId) (holder, other) = (b, a);
+        ref var list = ref holder.Contacts;
+        if (!list.Listed)
         {
-            contact.Stamp = _stamp;
-            AddEvent(EventKind.Stay, a, b, key);
+            list.Listed = true;
+            _holders.Add(holder);
+        }
+        bool known = list.Touch(other, _stamp);
+        if (!known && other.Contacts.Count > 0 && other.Contacts.IndexOf(holder) is int kept and >= 0)
+        {
+            // The other side kept it while it was the mover (a body came or went since): it goes on.
+            other.Contacts.RemoveAt(kept);
+            known = true;
+        }
+        if (known)
+        {
+            if (_wantsStay[i] || _wantsStay[j]) _stays.Add(a, b, holder);
             return;
         }
-        contact.A = a;
-        contact.B = b;
-        contact.Stamp = _stamp;
-        AddEvent(EventKind.Enter, a, b, key);
+        _contactCount++;
+        _enters.Add(a, b, holder);
     }
 
+    private void RemoveContact(Collider2D holder, Collider2D other)
+    {
+        ref var list = ref holder.Contacts;
+        int k = list.IndexOf(other);
+        if (k < 0) return;
+        list.RemoveAt(k);
+        _contactCount--;
+    }
+
+    /// <summary>Every kept contact not touched in this step ends; holders left with none drop out of the list.</summary>
     private void CollectExits()
     {
-        foreach (var (key, contact) in _contacts)
+        int w = 0;
+        for (int h = 0; h < _holders.Count; h++)
         {
-            if (contact.Stamp == _stamp) continue;
-            AddEvent(EventKind.Exit, contact.A, contact.B, key);
-            _contacts.Remove(key);
+            var holder = _holders[h];
+            ref var list = ref holder.Contacts;
+            int kept = list.Touched(_stamp);
+            var entries = list.Items;
+            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k], holder);
+            _contactCount -= list.Count - kept;
+            list.Truncate(kept);
+            if (kept > 0) _holders[w++] = holder;
+            else list.Listed = false;
         }
-    }
-
-    private void AddEvent(EventKind kind, Collider2D a, Collider2D b, ulong key)
-    {
-        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
-        _events[_eventCount++] = new ContactEvent { Kind = kind, A = a, B = b, Key = key };
+        _holders.RemoveRange(w, _holders.Count - w);
     }
 
     /// <summary>Exits first, then enters, then stays, each in the order found.</summary>
     private void Dispatch()
     {
-        int count = _eventCount;
-        for (int pass = 0; pass < 3; pass++)
+        for (int i = 0; i < _exits.Count; i++)
         {
-            var kind = (EventKind)pass;
-            for (int i = 0; i < count; i++)
-            {
-                ref var e = ref _events[i];
-                if (e.Kind != kind) continue;
-                var a = e.A;
-                var b = e.B;
-                if (kind != EventKind.Exit && (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled))
-                {
-                    // One side left during this step's callbacks: the pair never really began.
-                    if (kind == EventKind.Enter) _contacts.Remove(e.Key);
-                    continue;
-                }
-                Deliver(kind, a, b);
-                Deliver(kind, b, a);
-            }
+            ref var e = ref _exits.Items[i];
+            Deliver(EventKind.Exit, e.A, e.B);
+            Deliver(EventKind.Exit, e.B, e.A);
         }
-        Array.Clear(_events, 0, count);
-        _eventCount = 0;
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            ref var e = ref _enters.Items[i];
+            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)
+            {
+                // One side left during this step's callbacks: the pair never really began.
+                RemoveContact(e.Holder, e.Holder == e.A ? e.B : e.A);
+                continue;
+            }
+            Deliver(EventKind.Enter, e.A, e.B);
+            Deliver(EventKind.Enter, e.B, e.A);
+        }
+        for (int i = 0; i < _stays.Count; i++)
+        {
+            ref var e = ref _stays.Items[i];
+            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
+            Deliver(EventKind.Stay, e.A, e.B);
+            Deliver(EventKind.Stay, e.B, e.A);
+        }
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
     }
 
     private static void Deliver(EventKind kind, Collider2D self, Collider2D other)
     {
         var owner = self.Owner;
-        if (!owner.ActiveInHierarchy) return;
-        var comps = owner.Components;
         var needed = kind switch
         {
             EventKind.Enter => Callbacks.TriggerEnter,
             EventKind.Stay => Callbacks.TriggerStay,
             _ => Callbacks.TriggerExit,
         };
+        if ((owner.Handles & needed) == 0 || !owner.ActiveInHierarchy) return;
+        var comps = owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

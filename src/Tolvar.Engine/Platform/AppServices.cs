@@ -77,7 +77,29 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
-    public int TargetFrameRate { get; set; } = 60;
+    private int _targetFrameRate = 60;
+    private int? _playerFrameRate;
+
+    /// <summary>Frames per second the game asks the window for; a rate the player chose wins over it.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            if (_playerFrameRate is null) _targetFrameRate = value;
+        }
+    }
+
+    /// <summary>The frame rate the player chose (the command line's limit, 0 for none): the game's own requests no longer change it.</summary>
+    public int? PlayerFrameRate
+    {
+        get => _playerFrameRate;
+        set
+        {
+            _playerFrameRate = value;
+            if (value is { } fps) _targetFrameRate = fps;
+        }
+    }
 
     public IReadOnlyList<string> QualityNames => _qualityNames;
     public int QualityLevel { get; private set; } = 1;

@@ -41,7 +41,12 @@ public sealed class ParticleEmitter : Renderer
         public float AngularVelocity;
         public Color Color;
         public float Lifetime;
+
+        /// <summary>Seconds lived. For <see cref="StillParticles"/> it is set when the particle is read.</summary>
         public float Age;
+
+        /// <summary>The emitter's clock at the particle's birth (<see cref="StillParticles"/> age by it).</summary>
+        public float BornAt;
     }
 
     public Sprite? Sprite;
@@ -69,8 +74,20 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Fraction of velocity kept per second (1 = none lost).</summary>
     public float Damping = 1f;
 
-    public float RateOverTime;
-    public float RateOverDistance;
+    [Authored] private float _rateOverTime, _rateOverDistance;
+    [Authored] private bool _stillParticles;
+
+    public float RateOverTime
+    {
+        get => _rateOverTime;
+        set { _rateOverTime = value; UpdateFrames(); }
+    }
+
+    public float RateOverDistance
+    {
+        get => _rateOverDistance;
+        set { _rateOverDistance = value; UpdateFrames(); }
+    }
 
     /// <summary>Whether the emission (over time and distance) is on.</summary>
     public bool Emitting = true;
@@ -86,16 +103,69 @@ public sealed class ParticleEmitter : Renderer
     /// </summary>
     public bool KeepParticlesWhenOff;
 
+    /// <summary>
+    /// Particles that lie where they fell and only fade (track marks, footprints): aged by
+    /// the game clock, so a frame costs nothing per particle, and an emitter that only emits when told (a
+    /// footfall) is not visited in frames at all: the oldest leave when the emitter is next used or read.
+    /// The oldest go first when the ring is full; the start speed, gravity, damping and spin are not used.
+    /// Lifetimes may differ: one that ends before an older one stays stored, fully faded, until the older
+    /// ones have gone.
+    /// </summary>
+    public bool StillParticles
+    {
+        get => _stillParticles;
+        set { _stillParticles = value; UpdateFrames(); }
+    }
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
+    private int _head; // where the oldest particle is stored
+    private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
+    private float _clock; // moving particles: the emitter's own game time
+    private TimeState? _time;
+    private bool _inWorld; // enabled, or switched off but still showing its last particles
+    internal int EmitterSlot = -1;
     private bool _playing;
     private float _timeDebt, _distanceDebt;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    public int ParticleCount => _count;
+    public int ParticleCount
+    {
+        get
+        {
+            ExpireStill();
+            return _count;
+        }
+    }
     public bool IsPlaying => _playing;
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>The stored particles, oldest first.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            ExpireStill();
+            // A wrapped ring is straightened for the reader (the renderer takes both parts instead).
+            if (_head + _count > _particles.Length) Straighten();
+            var span = _particles.AsSpan(_head, _count);
+            if (StillParticles)
+            {
+                float now = Now;
+                foreach (ref var p in span) p.Age = now - p.BornAt;
+            }
+            return span;
+        }
+    }
+
+    /// <summary>The stored particles, oldest first, in two parts (the second empty unless a ring has wrapped).</summary>
+    public void GetParticles(out ReadOnlySpan<Particle> older, out ReadOnlySpan<Particle> newer)
+    {
+        ExpireStill();
+        int first = Math.Min(_count, _particles.Length - _head);
+        older = _particles.AsSpan(_head, first);
+        newer = _particles.AsSpan(0, _count - first);
+    }
 
     /// <summary>The start lifetime (a single value; sets both ends of the range).</summary>
     public float StartLifetime
@@ -108,22 +178,63 @@ public sealed class ParticleEmitter : Renderer
     {
         Orphaned = false;
         base.EngineEnable();
-        Owner.World!.Animation.RegisterEmitter(this);
+        _time = Owner.World!.Time;
+        _inWorld = true;
+        UpdateFrames();
         _hasLastPosition = false;
         if (PlayOnEnable) _playing = true;
     }
 
     internal override void EngineDisable()
     {
-        if (KeepParticlesWhenOff && _count > 0)
+        if (KeepParticlesWhenOff && ParticleCount > 0)
         {
             // Stay registered for simulation and drawing until the last particle is gone.
             Orphaned = true;
+            UpdateFrames();
             return;
         }
         base.EngineDisable();
-        Owner.World!.Animation.UnregisterEmitter(this);
-        _count = 0;
+        _inWorld = false;
+        UpdateFrames();
+        Clear();
+    }
+
+    /// <summary>
+    /// Whether the emitter needs a visit every frame: moving particles move, emission over time or distance
+    /// emits, an emitter that was switched off watches for its last particle. Still particles emitted only
+    /// when told need none.
+    /// </summary>
+    private bool NeedsFrames => _inWorld && (!_stillParticles || Orphaned || _rateOverTime > 0f || _rateOverDistance > 0f);
+
+    private void UpdateFrames()
+    {
+        var animation = Owner?.World?.Animation;
+        if (animation is null) return;
+        if (NeedsFrames) animation.RegisterEmitter(this);
+        else animation.UnregisterEmitter(this);
+    }
+
+    /// <summary>The clock still particles age by: the world's game time.</summary>
+    private float Now => _time?.GameTime ?? 0f;
+
+    /// <summary>Still particles whose time is over leave from the oldest end.</summary>
+    private void ExpireStill()
+    {
+        // The oldest's end is kept beside the ring: most frames end here without touching a particle.
+        if (!_stillParticles || _count == 0 || Now < _oldestEnds) return;
+        float now = Now;
+        int capacity = _particles.Length;
+        while (_count > 0)
+        {
+            ref var oldest = ref _particles[_head];
+            if (now - oldest.BornAt < oldest.Lifetime) break;
+            oldest = default;
+            _head = _head + 1 == capacity ? 0 : _head + 1;
+            _count--;
+        }
+        if (_count == 0) _head = 0;
+        else _oldestEnds = _particles[_head].BornAt + _particles[_head].Lifetime;
     }
 
     /// <summary>Switched off but still showing its last particles.</summary>
@@ -132,7 +243,8 @@ public sealed class ParticleEmitter : Renderer
     internal override void EngineDestroyed()
     {
         Orphaned = false;
-        _count = 0;
+        _inWorld = false;
+        Clear();
         Owner.World?.Rendering.Unregister(this);
         Owner.World?.Animation.UnregisterEmitter(this);
     }
@@ -141,7 +253,12 @@ public sealed class ParticleEmitter : Renderer
     internal void EndOrphan()
     {
         Orphaned = false;
-        if (IsActiveAndEnabled) return;
+        if (IsActiveAndEnabled)
+        {
+            UpdateFrames();
+            return;
+        }
+        _inWorld = false;
         Owner.World?.Rendering.Unregister(this);
         Owner.World?.Animation.UnregisterEmitter(this);
     }
@@ -155,7 +272,11 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Stops emitting; living particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _head = 0;
+    }
 
     /// <summary>Emits <paramref name="count"/> particles with the emitter's start values.</summary>
     public void Emit(int count)
@@ -177,14 +298,9 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
     {
         if (MaxParticles <= 0) return;
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
-        if (_count >= MaxParticles)
-        {
-            // Full: the oldest particle makes room.
-            Array.Copy(_particles, 1, _particles, 0, _count - 1);
-            _count--;
-        }
-        ref var q = ref _particles[_count++];
+        ExpireStill();
+        if (_particles.Length < MaxParticles) Grow();
+        ref var q = ref NextInRing();
         var pos = origin;
         var dir = Vector2.Zero;
         switch (Shape)
@@ -217,35 +333,81 @@ public sealed class ParticleEmitter : Renderer
         q.Size = v.Size ?? rng.Range(StartSizeMin, StartSizeMax);
         q.Lifetime = MathF.Max(0.001f, v.Lifetime ?? rng.Range(StartLifetimeMin, StartLifetimeMax));
         q.Age = 0f;
+        q.BornAt = _stillParticles ? Now : _clock;
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
         q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
     }
 
+    private void Grow()
+    {
+        Straighten();
+        Array.Resize(ref _particles, MaxParticles);
+    }
+
+    /// <summary>Turns the ring so the oldest particle is stored first.</summary>
+    private void Straighten()
+    {
+        if (_head == 0) return;
+        Array.Reverse(_particles, 0, _head);
+        Array.Reverse(_particles, _head, _particles.Length - _head);
+        Array.Reverse(_particles);
+        _head = 0;
+    }
+
+    /// <summary>
+    /// The slot of a new particle. Particles are kept in a ring, oldest first from its head: when the emitter
+    /// is full the newest takes the oldest's place and nothing else moves.
+    /// </summary>
+    private ref Particle NextInRing()
+    {
+        int capacity = _particles.Length;
+        // When the new one is the oldest, or the oldest leaves, the oldest's end is looked at again.
+        if (_count == 0) _oldestEnds = float.NegativeInfinity;
+        while (_count >= MaxParticles || _count >= capacity)
+        {
+            _particles[_head] = default;
+            _head = _head + 1 == capacity ? 0 : _head + 1;
+            _count--;
+            _oldestEnds = float.NegativeInfinity;
+        }
+        int slot = _head + _count++;
+        return ref _particles[slot >= capacity ? slot - capacity : slot];
+    }
+
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
     public (Color Color, float Size) Appearance(in Particle p)
     {
-        float t = p.Age / p.Lifetime;
+        float age = _stillParticles ? Now - p.BornAt : p.Age;
+        float t = age / p.Lifetime;
         return (p.Color * Color.Lerp(Color.White, EndColor, t), p.Size * Mathf.LerpUnclamped(1f, EndSizeFactor, t));
     }
 
     internal void Simulate(float dt)
     {
-        if (dt > 0f)
+        if (dt > 0f) _clock += dt;
+        if (_stillParticles) ExpireStill(); // nothing else about a still particle changes
+        else if (dt > 0f)
         {
-            int w = 0;
+            // Around the ring from the oldest, closing the gaps the ended ones leave.
+            int w = 0, capacity = _particles.Length;
             float keep = Damping >= 1f ? 1f : MathF.Pow(MathF.Max(0f, Damping), dt);
             for (int i = 0; i < _count; i++)
             {
-                var p = _particles[i];
+                int from = _head + i;
+                if (from >= capacity) from -= capacity;
+                var p = _particles[from];
                 p.Age += dt;
                 if (p.Age >= p.Lifetime) continue;
                 p.Velocity = (p.Velocity + Gravity * dt) * keep;
                 p.Position += p.Velocity * dt;
                 p.Rotation += p.AngularVelocity * dt;
-                _particles[w++] = p;
+                int to = _head + w++;
+                if (to >= capacity) to -= capacity;
+                _particles[to] = p;
             }
             _count = w;
+            if (_count == 0) _head = 0;
         }
         if (Orphaned)
         {

@@ -7,7 +7,7 @@ namespace Tolvar.Engine;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<Renderer> _renderers = new();
+    private readonly SlotList<Renderer> _renderers = new(static r => ref r.RenderSlot);
     private readonly List<Camera> _cameras = new();
     private DrawKey[] _keys = new DrawKey[256];
     private int _layersVersion;
@@ -34,24 +34,9 @@ public sealed class RenderWorld
 
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    internal void Register(Renderer r)
-    {
-        if (r.RenderSlot >= 0) return;
-        r.RenderSlot = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void Register(Renderer r) => _renderers.Add(r);
 
-    internal void Unregister(Renderer r)
-    {
-        int slot = r.RenderSlot;
-        if (slot < 0) return;
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[slot] = moved;
-        moved.RenderSlot = slot;
-        _renderers.RemoveAt(last);
-        r.RenderSlot = -1;
-    }
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
 
     private struct DrawKey
     {

@@ -93,6 +93,22 @@ public sealed class TemplateAndPoolTests
     }
 
     [Fact]
+    public void Objects_reserved_ahead_wait_switched_off_and_the_spawns_that_follow_make_none()
+    {
+        var host = new HeadlessHost();
+        var root = TowerTemplate(out _);
+        var pool = Pools.Get("Towers");
+        pool.Reserve(root, 3);
+        Assert.Equal(3, pool.CreatedCount);
+        Assert.Equal(0, pool.SpawnedCount);
+        var spawned = Enumerable.Range(0, 3).Select(i => pool.Spawn(root, new Vector3(i, 0, 0), Quaternion.Identity)).ToList();
+        Assert.Equal(3, pool.CreatedCount);
+        Assert.All(spawned, o => Assert.Equal(1, o.GetComponent<Tower>()!.Awakes)); // woken by their first spawn
+        pool.Reserve(root, 1); // none idle now: one more
+        Assert.Equal(4, pool.CreatedCount);
+    }
+
+    [Fact]
     public void A_delayed_return_does_not_cut_a_later_life_short()
     {
         var host = new HeadlessHost();

@@ -214,4 +214,89 @@ public sealed class TriggerTests
         host.Step(1, 0.02f);
         Assert.Equal("enter shot", tileRec.Events[^1]);
     }
+
+    [Fact]
+    public void Mixed_layers_in_a_crowd_find_exactly_the_pairs_their_layers_allow()
+    {
+        // Movers of three layers and statics of two share cells; the matrix lets only some kinds meet, and
+        // the broad phase passes over whole runs of a kind: compare with brute force.
+        var host = new HeadlessHost();
+        var p = host.World.Physics;
+        for (int a = 0; a < 32; a++)
+            for (int b = a; b < 32; b++) p.SetLayerCollision(a, b, false);
+        (int, int)[] meets = { (1, 4), (2, 4), (2, 5), (1, 3), (3, 3) };
+        foreach (var (a, b) in meets) p.SetLayerCollision(a, b, true);
+        var rng = new GameRandom(11);
+        var all = new List<(Vector2 P, float R, int Layer, bool Moving, Recorder Rec)>();
+        for (int i = 0; i < 300; i++)
+        {
+            bool moving = i % 4 != 0;
+            int layer = moving ? 1 + i % 3 : 4 + i % 2;
+            var at = new Vector2(rng.Range(-8f, 8f), rng.Range(-5f, 5f));
+            float r = moving ? rng.Range(0.1f, 0.6f) : rng.Range(0.5f, 2.5f);
+            var (_, rec) = Circle("o" + i, at, r, moving, layer);
+            all.Add((at, r, layer, moving, rec));
+        }
+        host.Step(1, 0.02f);
+        for (int i = 0; i < all.Count; i++)
+        {
+            int expected = 0;
+            for (int j = 0; j < all.Count; j++)
+            {
+                if (i == j || (!all[i].Moving && !all[j].Moving) || !p.GetLayerCollision(all[i].Layer, all[j].Layer)) continue;
+                if (Vector2.Distance(all[i].P, all[j].P) <= all[i].R + all[j].R) expected++;
+            }
+            Assert.Equal(expected, all[i].Rec.Events.Count(e => e.StartsWith("enter")));
+        }
+    }
+
+    public enum BodyChange { BodyAddedToParent, BodyDisabled, ReparentedUnderBody, ReparentedAway }
+
+    [Theory]
+    [InlineData(BodyChange.BodyAddedToParent, true)]
+    [InlineData(BodyChange.BodyDisabled, false)]
+    [InlineData(BodyChange.ReparentedUnderBody, true)]
+    [InlineData(BodyChange.ReparentedAway, false)]
+    public void An_area_moves_with_the_body_it_has_now(BodyChange change, bool movesAfter)
+    {
+        // The area on a child object beside a static tower: whether it is a mover (and so meets the tower)
+        // follows every change to the bodies above it.
+        var host = new HeadlessHost();
+        var (_, towerRec) = Circle("tower", Vector2.Zero, 2f, moving: false);
+        var carrier = new SceneObject("carrier");
+        var other = new SceneObject("other");
+        bool bodyFirst = change is BodyChange.BodyDisabled or BodyChange.ReparentedAway;
+        if (bodyFirst) carrier.AddComponent<Rigidbody2D>();
+        else other.AddComponent<Rigidbody2D>();
+        var unit = new SceneObject("unit", carrier);
+        unit.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        host.Step(1, 0.02f);
+        Assert.Equal(bodyFirst ? new[] { "enter unit" } : Array.Empty<string>(), towerRec.Events);
+
+        switch (change)
+        {
+            case BodyChange.BodyAddedToParent: carrier.AddComponent<Rigidbody2D>(); break;
+            case BodyChange.BodyDisabled: carrier.GetComponent<Rigidbody2D>()!.Enabled = false; break;
+            case BodyChange.ReparentedUnderBody: unit.Transform.SetParent(other.Transform); break;
+            case BodyChange.ReparentedAway: unit.Transform.SetParent(other.Transform); break;
+        }
+        host.Step(1, 0.02f);
+        Assert.Equal(movesAfter ? "enter unit" : "exit unit", towerRec.Events[^1]);
+    }
+
+    [Fact]
+    public void Two_movers_stay_in_contact_when_the_one_that_kept_it_stops_moving()
+    {
+        // The contact of two movers is kept by one of them; when that one loses its body, the other takes
+        // the contact over: no exit and no second enter.
+        var host = new HeadlessHost();
+        var (first, firstRec) = Circle("first", Vector2.Zero, 0.5f, moving: true);
+        var (_, secondRec) = Circle("second", new Vector2(0.5f, 0), 0.5f, moving: true);
+        host.Step(1, 0.02f);
+        first.GetComponent<Rigidbody2D>()!.Enabled = false;
+        host.Step(2, 0.02f);
+        Assert.Equal(new[] { "enter second", "stay second", "stay second" }, firstRec.Events);
+        Assert.Equal(new[] { "enter first", "stay first", "stay first" }, secondRec.Events);
+        Assert.Equal(1, host.World.Physics.ContactCount);
+    }
 }

@@ -190,6 +190,17 @@ public sealed class SceneFlowTests
         Assert.Equal(chosen, _host.World.App.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(144)]
+    public void A_frame_rate_the_player_chose_outlasts_the_start_up_settings(int chosen)
+    {
+        _host.World.App.PlayerFrameRate = chosen;
+        new SceneObject("Start").AddComponent<GameStartController>();
+        _host.Step();
+        Assert.Equal(chosen, _host.World.App.TargetFrameRate);
+    }
+
     [Fact]
     public void The_loading_scene_shows_one_of_its_tips_and_keeps_the_text_without_any()
     {

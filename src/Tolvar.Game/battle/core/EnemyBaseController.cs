@@ -138,7 +138,7 @@ public abstract class EnemyBaseController : DistructableObject
         var v = p1 - p0;
         if (v.X == 0f && v.Y == 0f) return; // standing still (at the end of the road): keep the heading
         float a = Transform.EulerZ;
-        float b = Rotations.EulerZ(Rotations.FromUpTo(v));
+        float b = Rotations.HeadingOf(v);
         Transform.Rotation = Rotations.FromEulerZ(Mathf.MoveTowardsAngle(a, b, RealSpeed * TurnRatePerSpeed * d));
     }
 
@@ -257,14 +257,14 @@ public abstract class EnemyBaseController : DistructableObject
 
     public void AddSlowDown(string id, float value)
     {
-        _activeRangeMods ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _activeRangeMods ??= new Dictionary<string, float>(4, StringComparer.Ordinal); // room for overlapping freeze fields
         _activeRangeMods.TryAdd(id, value);
         RecomputeSpeed();
     }
 
     public void RemoveSlowDown(string id)
     {
-        _activeRangeMods ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _activeRangeMods ??= new Dictionary<string, float>(4, StringComparer.Ordinal); // room for overlapping freeze fields
         if (_activeRangeMods.Remove(id)) RecomputeSpeed();
     }
 

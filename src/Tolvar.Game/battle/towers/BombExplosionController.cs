@@ -11,7 +11,7 @@ public sealed class BombExplosionController : Component
     public float Range;
     public float Lifetime = 1f;
     private CircleCollider2D? _collider;
-    private readonly HashSet<DistructableObject> enemies = new(128); // a blast in a packed column
+    private readonly HashSet<DistructableObject> enemies = new(512); // a blast in a packed column of a crowd of thousands
     private int _period;
 
     public int Period => _period;

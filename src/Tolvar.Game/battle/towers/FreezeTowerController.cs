@@ -6,7 +6,7 @@ public sealed class FreezeTowerController : TowerBaseController
 {
     public FreezeDronLevelInfo[] Levels = Array.Empty<FreezeDronLevelInfo>();
     private CircleCollider2D? _collider;
-    private readonly HashSet<EnemyBaseController> enemies = new(128); // a column packed into the range
+    private readonly HashSet<EnemyBaseController> enemies = new(512); // a crowd of thousands packs hundreds into the range
     private Animator? _animator;
     private EnemyDieEventHandler? _onEnemyDie;
 

@@ -22,12 +22,37 @@ public sealed class GunsTowerController : TowerBaseController
     private SceneObject? _towerBody;
     private GunTowerLevelContoller? _towerLevelContoller;
     public TileController? CurrentTileToKill;
-    public EnemyBaseController? CurrentEnemy;
+    private EnemyBaseController? _currentEnemy;
+    private bool _rechoose;
+
+    /// <summary>
+    /// The target. An exit asks for it to be chosen again; the choice is made when the target is next needed
+    /// (the tower's physics step, an enter, a death), which gives the same target, since nothing that decides
+    /// it changes between the exits of a step and that moment, with one look over the list for all of a
+    /// step's exits instead of one each.
+    /// </summary>
+    public EnemyBaseController? CurrentEnemy
+    {
+        get
+        {
+            if (_rechoose)
+            {
+                _rechoose = false;
+                _currentEnemy = GetAliveEnemy();
+            }
+            return _currentEnemy;
+        }
+        set
+        {
+            _rechoose = false;
+            _currentEnemy = value;
+        }
+    }
     public GunsTurretLevelInfo[] Levels = Array.Empty<GunsTurretLevelInfo>();
     private CircleCollider2D? _rangeCollider;
     private float _lastShot;
     // Sized for a column in range, so a crowded step does not grow it (and allocate) mid-battle.
-    private readonly List<EnemyBaseController> _enemies = new(128);
+    private readonly List<EnemyBaseController> _enemies = new(512); // a crowd of thousands packs hundreds into a long range
     private Animator? _animator;
     private float _shotPeriod;
     private float _damage;
@@ -132,7 +157,7 @@ public sealed class GunsTowerController : TowerBaseController
         if (enemy is null) return;
         _enemies.Remove(enemy);
         enemy.OnDie -= DieHandler;
-        CurrentEnemy = GetAliveEnemy();
+        _rechoose = true; // the target is chosen again after every exit, whichever enemy left
     }
 
     private void OnEnemyDie(EnemyBaseController enemy, bool teleported)

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Tolvar.Engine;
+
+/// <summary>
+/// What one animation track sets on its target object: the target itself and the one component the track's
+/// property lands on (a panel's rectangle, a group's alpha, a sprite's, image's or text's colour), found when
+/// the animator changes clip rather than in every frame.
+/// </summary>
+internal struct TrackBinding
+{
+    public SceneObject? Target;
+    private Component? _component;
+    private bool _shown, _showSet;
+
+    public void Bind(AnimProperty property)
+    {
+        _component = null;
+        _showSet = false;
+        var target = Target;
+        if (target is null) return;
+        switch (property)
+        {
+            case AnimProperty.PositionX:
+            case AnimProperty.PositionY:
+                _component = target.GetComponent<RectTransform>();
+                break;
+            case AnimProperty.ScaleX:
+            case AnimProperty.ScaleY:
+            case AnimProperty.Scale:
+            case AnimProperty.RotationZ:
+            case AnimProperty.Active:
+                break;
+            default:
+                _component = (property == AnimProperty.Alpha ? target.GetComponent<CanvasGroup>() : null)
+                    ?? target.GetComponent<SpriteRenderer>()
+                    ?? target.GetComponent<Graphic>()
+                    ?? (Component?)target.GetComponent<WorldText>();
+                break;
+        }
+    }
+
+    /// <param name="looping">A looping clip's show-and-hide tracks (a track's two frames in turn) set their
+    /// object only when the value changes, so most frames do not touch it.</param>
+    public void Apply(AnimProperty property, float v, bool looping)
+    {
+        if (property == AnimProperty.Active && looping)
+        {
+            bool show = v >= 0.5f;
+            if (_showSet && _shown == show) return;
+            _showSet = true;
+            _shown = show;
+        }
+        var target = Target;
+        if (target is null || target.IsDestroyed) return;
+        if (_component is { IsDestroyed: true }) Bind(property);
+        var t = target.Transform;
+        switch (property)
+        {
+            case AnimProperty.PositionX:
+            case AnimProperty.PositionY:
+            {
+                if (_component is RectTransform rect)
+                {
+                    var p = rect.AnchoredPosition;
+                    rect.AnchoredPosition = property == AnimProperty.PositionX ? p with { X = v } : p with { Y = v };
+                }
+                else
+                {
+                    var p = t.LocalPosition;
+                    t.LocalPosition = property == AnimProperty.PositionX ? p with { X = v } : p with { Y = v };
+                }
+                break;
+            }
+            case AnimProperty.ScaleX: t.LocalScale = t.LocalScale with { X = v }; break;
+            case AnimProperty.ScaleY: t.LocalScale = t.LocalScale with { Y = v }; break;
+            case AnimProperty.Scale: t.LocalScale = new Vector3(v, v, t.LocalScale.Z); break;
+            case AnimProperty.RotationZ: t.LocalEulerZ = v; break;
+            case AnimProperty.Active: target.SetActive(v >= 0.5f); break;
+            default: ApplyColor(property, v); break;
+        }
+    }
+
+    private readonly void ApplyColor(AnimProperty property, float v)
+    {
+        static Color Set(Color c, AnimProperty p, float v) => p switch
+        {
+            AnimProperty.ColorR => c with { R = v },
+            AnimProperty.ColorG => c with { G = v },
+            AnimProperty.ColorB => c with { B = v },
+            _ => c with { A = v },
+        };
+        switch (_component)
+        {
+            case CanvasGroup group: group.Alpha = v; break;
+            case SpriteRenderer sprite: sprite.Color = Set(sprite.Color, property, v); break;
+            case Graphic graphic: graphic.Color = Set(graphic.Color, property, v); break;
+            case WorldText text: text.Color = Set(text.Color, property, v); break;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Tolvar.Engine;
+
+/// <summary>
+/// The contacts one moving area keeps: the other side of each. A mover touches a handful of areas at a time
+/// and finds them in the same order step after step, so the list is kept in that order: the entries touched
+/// in the current step are the first <see cref="Touched"/> ones, the next pair found is almost always the
+/// next entry, and whatever is left untouched at the end of the step has ended.
+/// </summary>
+internal struct ContactList
+{
+    public Collider2D[] Items;
+    public int Count;
+    private int _touched;
+    private int _touchedStamp;
+
+    /// <summary>Whether the owner is in the physics world's list of areas that keep contacts.</summary>
+    public bool Listed;
+
+    /// <summary>Entries touched in the step <paramref name="stamp"/>, all at the front.</summary>
+    public readonly int Touched(int stamp) => _touchedStamp == stamp ? _touched : 0;
+
+    /// <summary>Marks the contact with <paramref name="other"/> touched in this step; false if it is new (and now added).</summary>
+    public bool Touch(Collider2D other, int stamp)
+    {
+        if (_touchedStamp != stamp)
+        {
+            _touchedStamp = stamp;
+            _touched = 0;
+        }
+        var items = Items;
+        int k = _touched;
+        if (k < Count && items[k] == other)
+        {
+            _touched++;
+            return true;
+        }
+        for (k++; k < Count; k++)
+        {
+            if (items[k] != other) continue;
+            (items[k], items[_touched]) = (items[_touched], items[k]);
+            _touched++;
+            return true;
+        }
+        Add(other);
+        (Items[Count - 1], Items[_touched]) = (Items[_touched], Items[Count - 1]);
+        _touched++;
+        return false;
+    }
+
+    public readonly int IndexOf(Collider2D other)
+    {
+        var items = Items;
+        for (int i = 0; i < Count; i++)
+            if (items[i] == other) return i;
+        return -1;
+    }
+
+    private void Add(Collider2D other)
+    {
+        // Room for a crowded spot from the start: growing later would allocate in the middle of a battle.
+        Items ??= new Collider2D[32];
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = other;
+    }
+
+    /// <summary>Drops an entry not touched in this step (order among those does not matter).</summary>
+    public void RemoveAt(int index)
+    {
+        Items[index] = Items[--Count];
+        Items[Count] = null!;
+    }
+
+    /// <summary>Keeps the first <paramref name="count"/> entries.</summary>
+    public void Truncate(int count)
+    {
+        if (count < Count) Array.Clear(Items, count, Count - count);
+        Count = count;
+    }
+}

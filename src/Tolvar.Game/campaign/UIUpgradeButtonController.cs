@@ -145,7 +145,7 @@ public sealed class UIUpgradeButtonController : Component
         if (PriceLabel is not null)
         {
             PriceLabel.Color = SoldTextColor;
-            PriceLabel.Value = Localization.Exists ? Localization.Text("INFO_UPGRADESOLD") : "INFO_UPGRADESOLD";
+            PriceLabel.Value = "INFO_UPGRADESOLD".Localize();
         }
         Marks();
         TintLine();

@@ -15,7 +15,7 @@ public static class UpgradeEffectText
             int eq = part.IndexOf('=');
             if (eq <= 0) continue;
             string key = part[..eq];
-            lines.Add((Localization.Exists ? Localization.Text(key) : key) + ": " + part[(eq + 1)..]);
+            lines.Add(key.Localize() + ": " + part[(eq + 1)..]);
         }
         return string.Join('\n', lines);
     }

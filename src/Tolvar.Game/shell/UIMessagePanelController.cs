@@ -4,11 +4,7 @@ public sealed class UIMessagePanelController : UIAnimatedPanel
     public Text? LabelText;
     public string DefaultText = string.Empty;
 
-    protected override void Awake()
-    {
-        DefaultText = LabelText?.Value ?? string.Empty;
-        _animator ??= GetComponent<Animator>();
-    }
+    protected override void Awake() => DefaultText = LabelText?.Value ?? string.Empty;
 
     public void Show(string? text)
     {

@@ -21,8 +21,8 @@ public static class HangarScreen
 
     public static Parts Build(SceneObject canvas, UIMenuController menu, HangarData hangar, TowerData towers)
     {
-        var screen = MenuUi.Screen(canvas, Name, MenuSlots.Blueprint);
-        MenuSlots.BlueprintGrid(screen);
+        var screen = MenuUi.Screen(canvas, Name, MenuBlueprint.Blueprint);
+        MenuBlueprint.Grid(screen);
         // The info panels come before the trees: the buttons look the upgrade info up when they are made.
         var upgradeInfo = UpgradeInfo(screen);
         var turretInfo = TurretInfo(screen);

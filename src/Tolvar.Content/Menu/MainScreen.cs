@@ -31,9 +31,9 @@ public static class MainScreen
         var column = new (string Name, string Key, Color Color, Action Press)[]
         {
             ("PlayButton", "MENU_PLAY", Palette.Button, () => menu.SwitchToScreen(MapScreen.Name)),
-            ("HangarButton", "MENU_HANGAR", Palette.Button, () => menu.SwitchToScreen(MenuSlots.HangarName)),
-            ("SettingsButton", "MENU_SETTINGS", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(MenuSlots.SettingsName)),
-            ("HelpButton", "MENU_HELP", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(MenuSlots.HelpName)),
+            ("HangarButton", "MENU_HANGAR", Palette.Button, () => menu.SwitchToScreen(HangarScreen.Name)),
+            ("SettingsButton", "MENU_SETTINGS", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(SettingsScreen.Name)),
+            ("HelpButton", "MENU_HELP", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(HelpScreen.Name)),
         };
         for (int i = 0; i < column.Length; i++)
         {

@@ -110,7 +110,7 @@ public static class MapScreen
         MenuUi.FundsChip(screen, "Funds", new Vector2(1, 1), new Vector2(-50, -45), new Vector2(1, 1));
         // The hangar at the bottom right, clear of the act's title on a narrow window.
         var hangar = MenuUi.Button(screen, "HangarButton", "MENU_HANGAR", new Vector2(1, 0), new Vector2(-50, 15), new Vector2(360, 100), pivot: new Vector2(1, 0));
-        hangar.Click += () => menu.SwitchToScreen(MenuSlots.HangarName);
+        hangar.Click += () => menu.SwitchToScreen(HangarScreen.Name);
         return new Parts(screen, scroll, buttons);
     }
 

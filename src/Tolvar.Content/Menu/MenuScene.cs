@@ -57,8 +57,8 @@ public static class MenuScene
         var main = MainScreen.Build(canvas, menu, world.App.Version);
         var mapParts = MapScreen.Build(canvas, menu, map, modals);
         var hangar = HangarScreen.Build(canvas, menu, HangarData.All, towers);
-        var settings = MenuSlots.Settings(canvas, menu);
-        var help = MenuSlots.Help(canvas, menu, links, popups.Message);
+        var settings = SettingsScreen.Build(canvas, menu);
+        var help = HelpScreen.Build(canvas, menu, links, popups.Message);
 
         var black = new SceneObject("BlackPanel", canvas);
         black.AddComponent<RectTransform>().Stretch();

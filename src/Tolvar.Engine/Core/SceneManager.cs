@@ -116,7 +116,7 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>When the last scene began to be built (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    /// <summary>When the last scene began to be built (a <see cref="WallClock"/> timestamp).</summary>
     public long LastBuildStarted { get; private set; }
 
     private void CloseUnloads()
@@ -146,7 +146,7 @@ public sealed class SceneManager
 
     private void Activate(SceneLoadOperation op)
     {
-        LastBuildStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastBuildStarted = WallClock.Timestamp();
         var previous = World.Current;
         World.Current = _world;
         try

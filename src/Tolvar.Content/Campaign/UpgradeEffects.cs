@@ -13,7 +13,7 @@ public static class UpgradeEffects
     public const string Damage = "STAT_DAMAGE", Firerate = "STAT_FIRERATE", Range = "STAT_RANGE", RangeShare = "STAT_RANGE_SHARE", Barrels = "STAT_BARRELS",
         Splash = "STAT_SPLASH", Pierce = "STAT_PIERCE", Slow = "STAT_SLOW", Boost = "STAT_BOOST", Open = "STAT_OPEN", Fuse = "STAT_FUSE";
 
-    public const float TileUnits = 1.28f;
+    public const float TileUnits = GroundController.TileWorld;
     private const string To = " → ";
 
     /// <summary>The effect of the named upgrade (empty for a name the table does not have).</summary>

@@ -33,7 +33,7 @@ public static class EnemyTemplates
         var root = SceneObject.CreateTemplate(type.ToString());
         root.AddComponent<Rigidbody2D>();
         var unitObj = new SceneObject("Unit", root) { Layer = BattleLayers.Enemies };
-        unitObj.AddComponent<CircleCollider2D>().Radius = data.Size * 0.64f * 0.8f;
+        unitObj.AddComponent<CircleCollider2D>().Radius = data.Size * GroundController.HalfTileWorld * 0.8f;
         var look = new SceneObject("Look", unitObj);
 
         EnemyBaseController unit = type switch
@@ -360,7 +360,7 @@ public static class EnemyTemplates
         });
 
     /// <summary>The ring's scale that makes it span a little more than the unit.</summary>
-    private static float RingScale(EnemyData data) => data.Size * 1.28f * 1.25f / EnemyArt.Get("teleport_ring").WorldSize.X;
+    private static float RingScale(EnemyData data) => data.Size * GroundController.TileWorld * 1.25f / EnemyArt.Get("teleport_ring").WorldSize.X;
 
     private static SceneObject TeleportRing(SceneObject unitObj, EnemyData data)
     {
@@ -379,11 +379,11 @@ public static class EnemyTemplates
     private static HealthBarController HealthBar(SceneObject root, EnemyData data)
     {
         var bar = new SceneObject("HealthBar", root);
-        float radius = data.Size * 0.64f;
+        float radius = data.Size * GroundController.HalfTileWorld;
         bar.Transform.LocalPosition = new Vector3(0f, radius + 0.12f, 0f);
         var back = EnemyArt.Get("health_back");
         // Wider over bigger enemies, never narrower than a soldier's.
-        float width = MathF.Max(0.36f, data.Size * 1.28f * 0.8f);
+        float width = MathF.Max(0.36f, data.Size * GroundController.TileWorld * 0.8f);
         bar.Transform.LocalScale = new Vector3(width / back.WorldSize.X, 1f, 1f);
         new SceneObject("Back", bar).AddComponent<SpriteRenderer>(sr =>
         {

@@ -11,7 +11,7 @@ namespace Tolvar.Content;
 public static class LevelLoader
 {
     /// <summary>Distance from a turn's control point (the tile centre) to its entry and exit: half a tile.</summary>
-    public const float TurnReach = 0.64f;
+    public const float TurnReach = GroundController.HalfTileWorld;
 
     // Sane ranges: far beyond any real level, close enough that no value can overflow the money, stall the
     // loader or end a level before it starts.
@@ -107,9 +107,8 @@ public static class LevelLoader
             }
         }
 
-        float s = 1.28f;
         var probe = new LevelData { Name = name, Width = width, Height = height, Tiles = tiles, Roads = Array.Empty<RoadData>(), Waves = Array.Empty<WaveData>() };
-        s = probe.TileWorldSize;
+        float s = probe.TileWorldSize;
 
         var roadsNode = root.Required("roads");
         var roads = new List<RoadData>();

@@ -22,6 +22,7 @@ public static class LevelScene
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         BattleLayers.Configure(world);
+        world.Pools.Declare(PoolNames.All);
 
         var settings = new SceneObject("LevelSettings");
         settings.AddComponent<LevelSettingsInitializer>(s =>

@@ -14,7 +14,7 @@ public static class ShowcaseScene
     public const string StressName = "EngineShowcaseStress";
     public const int StressSprites = 5000;
 
-    public const float Tile = 1.28f;
+    public const float Tile = GroundController.TileWorld;
 
     public static void Build(Scene scene) => BuildField(stress: false);
 
@@ -55,8 +55,8 @@ public static class ShowcaseScene
         var target = units.Transform.GetChild(1);
 
         // Two towers beside the road, their drones aiming at the tank.
-        Tower(atlas, "drone_mg", new Vector2(-3.84f, 1.28f), target);
-        Tower(atlas, "drone_cannon", new Vector2(1.28f, -3.84f), target);
+        Tower(atlas, "drone_mg", new Vector2(-3 * Tile, Tile), target);
+        Tower(atlas, "drone_cannon", new Vector2(Tile, -3 * Tile), target);
 
         // A drone flying circles with a trail behind it.
         var flyer = Sprite(null, "flyer", atlas["showcase-drone_mg"], new Vector2(-1f, 2.6f), "Air", order: 5);

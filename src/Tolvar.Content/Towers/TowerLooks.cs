@@ -22,7 +22,7 @@ public sealed class Spinner : Component
 public sealed class RangeLook : Component
 {
     public TowerBaseController? Tower;
-    public float PictureRadius = 1.28f;
+    public float PictureRadius = GroundController.TileWorld;
     public ParticleEmitter? Flakes;
     public float FlakesPerUnitArea = 1.2f;
     private float _shown = -1f;

@@ -9,8 +9,8 @@ public static class TowerSetup
     /// <summary>Shots and blasts need no ids: their pools keep their names, so firing allocates nothing.</summary>
     public static void ConfigurePools()
     {
-        Pools.Get("Bullets").NamesEachLife = false;
-        Pools.Get("Explosions").NamesEachLife = false;
+        Pools.Get(PoolNames.Bullets).NamesEachLife = false;
+        Pools.Get(PoolNames.Explosions).NamesEachLife = false;
     }
 
     /// <summary>The command line's tower options, before the first scene: --unlock-all and --autoplay (which

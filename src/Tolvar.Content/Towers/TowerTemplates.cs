@@ -11,7 +11,7 @@ public static class TowerTemplates
     /// <summary>Radius of the marker through which radars see a gun tower.</summary>
     public const float MarkerRadius = 0.3f;
 
-    private const float Tile = 1.28f;
+    private const float Tile = GroundController.TileWorld;
 
     /// <summary>Makes the template of a kind.</summary>
     public static SceneObject Create(TowerType type, TowerData data) => type switch

@@ -144,6 +144,7 @@ public sealed class PoolRegistry
     private readonly World _world;
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
     private readonly List<Timed> _timed = new();
+    private readonly HashSet<string> _declared = new(StringComparer.Ordinal);
 
     internal PoolRegistry(World world) => _world = world;
 
@@ -151,9 +152,22 @@ public sealed class PoolRegistry
     {
         get
         {
-            if (!_pools.TryGetValue(name, out var p)) _pools[name] = p = new Pool(_world, name);
+            if (!_pools.TryGetValue(name, out var p))
+            {
+                // Once a scene has said which pools it has, a name outside them is a slip of the pen: it
+                // would make a pool nobody else fills or drains. Said once, when the pool is made.
+                if (_declared.Count > 0 && !_declared.Contains(name))
+                    Log.Warning($"A pool named \"{name}\" was asked for, but the pools are {string.Join(", ", _declared)}.");
+                _pools[name] = p = new Pool(_world, name);
+            }
             return p;
         }
+    }
+
+    /// <summary>Names the pools this world's scenes use, so that a request for any other name is logged.</summary>
+    public void Declare(IEnumerable<string> names)
+    {
+        foreach (var n in names) _declared.Add(n);
     }
 
     internal void Schedule(Pool pool, SceneObject obj, int life, float due) =>

@@ -29,4 +29,18 @@ public sealed class PoolNamingTests
         var tower = Pools.Get("Towers").Spawn(shot, Vector3.Zero, Quaternion.Identity);
         Assert.StartsWith("Shell#", tower.Name);
     }
+
+    [Fact]
+    public void A_pool_name_outside_the_declared_ones_is_logged_once_and_still_works()
+    {
+        var host = new HeadlessHost();
+        Pools.Get("Scratch"); // nothing declared yet: any name is fine, and quiet
+        host.World.Pools.Declare(["Enemies", "Bullets"]);
+        Pools.Get("Enemies");
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("pool named", StringComparison.Ordinal));
+
+        var typo = Pools.Get("Enemeis");
+        Assert.Same(typo, Pools.Get("Enemeis"));
+        Assert.Single(Log.Recent, l => l.Contains("pool named \"Enemeis\"", StringComparison.Ordinal));
+    }
 }

@@ -222,7 +222,7 @@ public abstract class EnemyBaseController : DistructableObject
         _activeRangeMods?.Clear();
         SpeedRatio = 1f;
         IsTeleporting = false;
-        Pools.Get("Enemies").Despawn(Root);
+        Pools.Get(PoolNames.Enemies).Despawn(Root);
         _onDie.Clear();
         OnTeleport = null;
     }

@@ -4,8 +4,12 @@
 /// </summary>
 public sealed class GroundController : Component
 {
-    /// <summary>One tile in world units: the fixed shift of a menu away from the level's edge.</summary>
+    /// <summary>One tile in world units (a tile's picture is 128 pixels at 100 pixels a unit); every size
+    /// measured in tiles starts from here.</summary>
     public const float TileWorld = 1.28f;
+
+    /// <summary>Half a tile in world units: from a tile's centre to its edge.</summary>
+    public const float HalfTileWorld = TileWorld / 2f;
 
     public int Width, Height;
     public float TileSize = 128f;

@@ -64,7 +64,7 @@ public sealed class GameUIController : Component
     public static void ShowMoneyTag(Vector3 position, int reward)
     {
         if (MoneyTag is null || MoneyTag.IsDestroyed) return;
-        var tag = Pools.Get("MoneyTags").Spawn(MoneyTag, position, Quaternion.Identity);
+        var tag = Pools.Get(PoolNames.MoneyTags).Spawn(MoneyTag, position, Quaternion.Identity);
         tag.GetComponent<MoneyTagController>()?.Show(reward);
     }
 

@@ -32,5 +32,5 @@ public sealed class MoneyTagController : Component
     }
 
     /// <summary>End of the tag's animation.</summary>
-    public void Despawn() => Pools.Get("MoneyTags").Despawn(Owner);
+    public void Despawn() => Pools.Get(PoolNames.MoneyTags).Despawn(Owner);
 }

@@ -27,7 +27,7 @@ public sealed class BombExplosionController : Component
         if (_collider is not null) _collider.Radius = range;
         _period = 0;
         enemies.Clear();
-        Pools.Get("Explosions").Despawn(Owner, Lifetime);
+        Pools.Get(PoolNames.Explosions).Despawn(Owner, Lifetime);
     }
 
     protected override void OnTriggerEnter(Collider2D other) => Hurt(other);

@@ -25,8 +25,8 @@ public class BulletController : Component
 
     protected override void Start()
     {
-        _explosionPool = Pools.Get("Explosions");
-        _bulletsPool = Pools.Get("Bullets");
+        _explosionPool = Pools.Get(PoolNames.Explosions);
+        _bulletsPool = Pools.Get(PoolNames.Bullets);
     }
 
     public virtual void SetTarget(DistructableObject target, float damage, float splashDamage, int penetrationCount)
@@ -72,7 +72,7 @@ public class BulletController : Component
         Target.TakeDamage(Damage, _direction);
         if (Splash > 0.01f && BulletSplash is not null)
         {
-            var boom = (_explosionPool ??= Pools.Get("Explosions")).Spawn(BulletSplash, Transform.Position, Transform.Rotation);
+            var boom = (_explosionPool ??= Pools.Get(PoolNames.Explosions)).Spawn(BulletSplash, Transform.Position, Transform.Rotation);
             boom.GetComponent<BombExplosionController>()?.SetSettings(Splash, SplashRange);
         }
         Despawn();
@@ -82,6 +82,6 @@ public class BulletController : Component
     public void Despawn()
     {
         if (Target is not TrooperController) FxManager.EmitCount(SparksEffect, Transform.Position, (int)Damage);
-        (_bulletsPool ??= Pools.Get("Bullets")).Despawn(Owner);
+        (_bulletsPool ??= Pools.Get(PoolNames.Bullets)).Despawn(Owner);
     }
 }

@@ -10,14 +10,14 @@ public sealed class GunController : Component
 
     protected override void Awake() => _sparklesParticleSystem = GetComponent<ParticleEmitter>();
 
-    protected override void Start() => _bulletsPool = Pools.Get("Bullets");
+    protected override void Start() => _bulletsPool = Pools.Get(PoolNames.Bullets);
 
     public void Fire(float damage, float splashDamage, int penetrationCount, DistructableObject target, Quaternion rotation)
     {
         if (ParticlesCount > 0) _sparklesParticleSystem?.Emit(ParticlesCount);
         if (Bullet is null) return;
         var at = (SpawnPosition ?? Transform).Position;
-        var shot = (_bulletsPool ??= Pools.Get("Bullets")).Spawn(Bullet, at, rotation);
+        var shot = (_bulletsPool ??= Pools.Get(PoolNames.Bullets)).Spawn(Bullet, at, rotation);
         shot.GetComponent<BulletController>()?.SetTarget(target, damage, splashDamage, penetrationCount);
     }
 }

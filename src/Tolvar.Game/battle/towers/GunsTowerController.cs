@@ -13,7 +13,7 @@ public sealed class GunsTowerController : TowerBaseController
     public const float AimTolerance = 2f;
 
     /// <summary>Half a tile: a tile is in reach when its centre is no further than the range plus this.</summary>
-    public const float TileReach = 0.64f;
+    public const float TileReach = GroundController.HalfTileWorld;
 
     public static readonly HashSet<GunsTowerController> ActiveTowers = new();
     public static TileController? LastTileToKill;

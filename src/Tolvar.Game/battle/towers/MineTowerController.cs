@@ -57,7 +57,7 @@ public sealed class MineTowerController : TowerBaseController
         if (ExplosionClip is not null) AudioManager.GlobalAudioSource?.PlayOneShot(ExplosionClip, 1f);
         if (Explosion is not null)
         {
-            var boom = Pools.Get("Explosions").Spawn(Explosion, Transform.Position, Transform.Rotation);
+            var boom = Pools.Get(PoolNames.Explosions).Spawn(Explosion, Transform.Position, Transform.Rotation);
             boom.GetComponent<BombExplosionController>()?.SetSettings(damage, range);
         }
         DespawmTower();

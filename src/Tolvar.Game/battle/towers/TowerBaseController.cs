@@ -45,7 +45,7 @@ public abstract class TowerBaseController : Component
         _activeRangeMods = new Dictionary<string, float>(StringComparer.Ordinal);
         _rangeMulitplier = 1f;
         OnDronDestroy?.Invoke(this);
-        Pools.Get("Towers").Despawn(Root);
+        Pools.Get(PoolNames.Towers).Despawn(Root);
     }
 
     public void AddRangeMultiplier(string id, float value)

@@ -85,7 +85,7 @@ public sealed class TowerPlacingController : Component
             case TowerType.Freeze:
             case TowerType.Radar:
             {
-                var root = Pools.Get("Towers").Spawn(template, at, Quaternion.Identity);
+                var root = Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity);
                 var tower = TowerOf(root);
                 if (tower is null) return null;
                 tower.Respawn();
@@ -95,7 +95,7 @@ public sealed class TowerPlacingController : Component
             }
             case TowerType.Mine:
             {
-                var tower = TowerOf(Pools.Get("Towers").Spawn(template, at, Quaternion.Identity));
+                var tower = TowerOf(Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity));
                 tower?.Respawn();
                 _mineTime = 0f;
                 MineIsReady = false;
@@ -104,7 +104,7 @@ public sealed class TowerPlacingController : Component
             }
             case TowerType.Teleport:
             {
-                var tower = TowerOf(Pools.Get("Towers").Spawn(template, at, Quaternion.Identity));
+                var tower = TowerOf(Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity));
                 tower?.Respawn();
                 _teleportTime = 0f;
                 TeleportIsReady = false;

@@ -23,12 +23,12 @@ public static class TemplateManager
             Log.WarningOnce($"No enemy template is registered for {type} in this level.");
             return null;
         }
-        var root = Pools.Get("Enemies").Spawn(template, path.GetStartPoint().Point, Quaternion.Identity);
+        var root = Pools.Get(PoolNames.Enemies).Spawn(template, path.GetStartPoint().Point, Quaternion.Identity);
         var unit = root.GetComponent<EnemyContainer>()?.EnemyBaseController;
         if (unit is null)
         {
             Log.WarningOnce($"The template for {type} has no enemy unit.");
-            Pools.Get("Enemies").Despawn(root);
+            Pools.Get(PoolNames.Enemies).Despawn(root);
             return null;
         }
         unit.SetPath(path.Positions);

@@ -107,7 +107,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         Environment.Exit(1);
     }
 
-    /// <summary>The text measurer the interface lays out with (the real font's once the window is open).</summary>
+    /// <summary>The window's fonts: the interface measures and draws its texts with them once the window is open.</summary>
     internal FontCache? Fonts => _fonts;
 
     internal WorldRenderer? WorldRenderer => _worldRenderer;
@@ -277,7 +277,7 @@ public sealed class DesktopHost : GameHost, IDisposable
             _audio.Dispose();
             _audio = null;
         }
-        _worldRenderer?.StaticLayers.Dispose();
+        _worldRenderer?.Dispose();
         _fonts?.Dispose();
         _shapes?.Dispose();
         _textures?.Dispose();

@@ -9,7 +9,7 @@ namespace Tolvar.Desktop;
 /// main camera: sprites, trails as ribbons, world texts with an outline, particles. Renderers outside the
 /// view are skipped. Layers marked static are drawn from the <see cref="StaticLayerCache"/>.
 /// </summary>
-internal sealed class WorldRenderer
+internal sealed class WorldRenderer : IDisposable
 {
     private readonly GpuTextures _textures;
     private readonly FontCache _fonts;
@@ -29,6 +29,9 @@ internal sealed class WorldRenderer
     public int Drawn { get; private set; }
 
     public StaticLayerCache StaticLayers => _static;
+
+    /// <summary>Frees the static layers' render textures (the textures, fonts and shapes belong to the host).</summary>
+    public void Dispose() => _static.Dispose();
 
     public void Draw(World world, WorldView view)
     {

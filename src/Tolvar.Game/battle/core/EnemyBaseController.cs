@@ -6,6 +6,14 @@
 /// </summary>
 public abstract class EnemyBaseController : DistructableObject
 {
+    /// <summary>A quarter turn is driven as an arc: its chord (from half a tile before the corner to half a tile
+    /// after it) is the radius times √2, its length the radius times π/2.</summary>
+    private const float Sqrt2 = 1.4142135f;
+
+    /// <summary>Enemies take drawing orders one after another; they wrap below the largest sorting order
+    /// (32767), leaving room for the few sprites of the last body.</summary>
+    private const int SortingOrderWrap = 32000;
+
     /// <summary>Enemies turn at this many degrees per second per unit of speed.</summary>
     public const float TurnRatePerSpeed = 120f;
 
@@ -166,7 +174,7 @@ public abstract class EnemyBaseController : DistructableObject
             var pa = new Vector2(a.Point.X, a.Point.Y);
             var pb = new Vector2(b.Point.X, b.Point.Y);
             var pc = c is null ? pb : new Vector2(c.Point.X, c.Point.Y);
-            float length = turn ? Vector2.Distance(pa, pc) * Mathf.PI * 0.5f / 1.4142135f : Vector2.Distance(pa, pb);
+            float length = turn ? Vector2.Distance(pa, pc) * Mathf.PI * 0.5f / Sqrt2 : Vector2.Distance(pa, pb);
             float tNew = length > 0f ? t + distRemain / length : 1f;
             if (tNew < 1f)
             {
@@ -294,6 +302,6 @@ public abstract class EnemyBaseController : DistructableObject
     public int SetSpritesOrder(int currentIndex)
     {
         for (int i = 0; i < EnemySprites.Length; i++) EnemySprites[i].SortingOrder = currentIndex + i;
-        return (currentIndex + EnemySprites.Length) % 32000;
+        return (currentIndex + EnemySprites.Length) % SortingOrderWrap;
     }
 }

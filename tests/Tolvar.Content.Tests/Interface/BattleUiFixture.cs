@@ -170,18 +170,14 @@ internal sealed class TestTower : TowerBaseController
     public override float Range => RangeValue;
     public override float CurrentRange => RangeValue * RangeMulitplier;
 
-    public override void LevelUp()
+    protected override bool RaiseLevel()
     {
-        if (NextLevelPrice is not { } price || price < 0) return;
-        GameProcessManager.SpendMoney(price);
+        if (NextLevelPrice is not { } price || price < 0) return false;
         CurrentLevel++;
+        return true;
     }
 
-    public override void Sell()
-    {
-        GameProcessManager.AddMoney(SellPrice);
-        DespawmTower();
-    }
+    protected override void Dismantle() => DespawmTower();
 
     public override void ApplyRangeMultipler() { }
 

@@ -4,7 +4,7 @@
 /// turn at 360 degrees per second, fire within 2 degrees of their target when their timer allows, and obey
 /// the player's order to shoot a destructible tile in reach before any enemy.
 /// </summary>
-public sealed class GunsTowerController : TowerBaseController
+public sealed class GunsTowerController : LevelledTowerController<GunsTurretLevelInfo>
 {
     /// <summary>Turrets turn at this many degrees per second of game time.</summary>
     public const float TurnRate = 360f;
@@ -48,7 +48,6 @@ public sealed class GunsTowerController : TowerBaseController
             _currentEnemy = value;
         }
     }
-    public GunsTurretLevelInfo[] Levels = Array.Empty<GunsTurretLevelInfo>();
     private CircleCollider2D? _rangeCollider;
     private float _lastShot;
     // Sized for a column in range, so a crowded step does not grow it (and allocate) mid-battle.
@@ -64,7 +63,6 @@ public sealed class GunsTowerController : TowerBaseController
 
     static GunsTowerController() => StaticState.Register(ResetStaticFields);
 
-    private GunsTurretLevelInfo Level => Levels[CurrentLevel];
     private EnemyDieEventHandler DieHandler => _onEnemyDie ??= OnEnemyDie;
 
     public float Firerate => Level.Firerate;
@@ -72,13 +70,6 @@ public sealed class GunsTowerController : TowerBaseController
     public int PenetrationCount => Level.PenetrationCount;
     public float SplashDamage => Level.SplashDamage;
 
-    public override int? NextLevelPrice => NextPrice(Levels, CurrentLevel);
-    public override int CurrentLevelPrice => Level.BuyPrice;
-    public override int SellPrice => Level.SellPrice;
-    public override string? LevelName => Level.Name;
-    public override string DronName => Name;
-    public override int InstallPrice => PriceIfUnlocked(Levels[0].UpgradeName, Levels[0].BuyPrice);
-    public override TowerLevelController? CurrentBody => Level.Body;
     public override float Range => Level.Range;
     public override float CurrentRange => _range;
 
@@ -91,7 +82,7 @@ public sealed class GunsTowerController : TowerBaseController
         _animator = GetComponent<Animator>();
         _rangeCollider = GetComponent<CircleCollider2D>();
         _lastShot = 0f;
-        foreach (var l in Levels) l.ApplyUpgrades();
+        ApplyUpgrades();
         ApplySettings(true);
     }
 
@@ -131,15 +122,9 @@ public sealed class GunsTowerController : TowerBaseController
         _lastShot = 0f;
         _isAiming = false;
         CurrentEnemy = null;
-        ShowLevelBody();
+        ActivateCurrentBody();
         ApplySettings(true);
         _effectorIcon?.SetActive(RangeMulitplier > 1f);
-    }
-
-    private void ShowLevelBody()
-    {
-        foreach (var l in Levels) l.Body?.Owner.SetActive(false);
-        CurrentBody?.Owner.SetActive(true);
     }
 
     protected override void OnTriggerEnter(Collider2D other)
@@ -209,19 +194,18 @@ public sealed class GunsTowerController : TowerBaseController
         _lastShot += d;
     }
 
-    public override void LevelUp()
+    protected override bool RaiseLevel()
     {
-        if (CurrentLevel + 1 >= Levels.Length) return;
+        if (CurrentLevel + 1 >= Levels.Length) return false;
         CurrentLevel++;
-        ShowLevelBody();
+        ActivateCurrentBody();
         ApplySettings(true);
         TryLocateCurrentTile();
-        GameProcessManager.SpendMoney(CurrentLevelPrice);
+        return true;
     }
 
-    public override void Sell()
+    protected override void Dismantle()
     {
-        GameProcessManager.AddMoney(SellPrice);
         _animator?.SetTrigger("Sell");
         ActiveTowers.Remove(this);
         DespawmTower();

@@ -10,6 +10,12 @@ public abstract class TowerLevelRecord
     public int BuyPrice;
     public int SellPrice;
 
+    /// <summary>The body shown at this level.</summary>
+    public abstract TowerLevelController? LevelBody { get; }
+
+    /// <summary>Takes in the bought hangar upgrades (each tower has its own copy of its records).</summary>
+    public abstract void ApplyUpgrades();
+
     /// <summary>Whether the store marks the named hangar upgrade as bought.</summary>
     protected static bool Sold(string upgradeName) => ProgressManager.Instance.GetUpgrade(upgradeName) == UpgradeStates.Sold;
 
@@ -43,8 +49,10 @@ public sealed class GunsTurretLevelInfo : TowerLevelRecord
     public GunsTurretUpgrade[] Upgrades = Array.Empty<GunsTurretUpgrade>();
     public GunTowerLevelContoller? Body;
 
+    public override TowerLevelController? LevelBody => Body;
+
     /// <summary>Takes in the bought hangar upgrades; percentages compound in array order.</summary>
-    public void ApplyUpgrades()
+    public override void ApplyUpgrades()
     {
         ApplyAvailability(consultAllowedList: true);
         foreach (var u in Upgrades)
@@ -75,7 +83,9 @@ public sealed class FreezeDronLevelInfo : TowerLevelRecord
     public FreezeTowerUpgrade[] Upgrades = Array.Empty<FreezeTowerUpgrade>();
     public TowerLevelController? Body;
 
-    public void ApplyUpgrades()
+    public override TowerLevelController? LevelBody => Body;
+
+    public override void ApplyUpgrades()
     {
         ApplyAvailability(consultAllowedList: true);
         foreach (var u in Upgrades)
@@ -103,7 +113,9 @@ public sealed class RadarDronLevelInfo : TowerLevelRecord
     public RadarTowerUpgrade[] Upgrades = Array.Empty<RadarTowerUpgrade>();
     public TowerLevelController? Body;
 
-    public void ApplyUpgrades()
+    public override TowerLevelController? LevelBody => Body;
+
+    public override void ApplyUpgrades()
     {
         ApplyAvailability(consultAllowedList: true);
         foreach (var u in Upgrades)
@@ -131,8 +143,10 @@ public sealed class TeleportDronLevelInfo : TowerLevelRecord
     public TeleportTowerUpgrade[] Upgrades = Array.Empty<TeleportTowerUpgrade>();
     public TowerLevelController? Body;
 
+    public override TowerLevelController? LevelBody => Body;
+
     /// <summary>Portal levels are available once bought; the level's allowed list is not consulted.</summary>
-    public void ApplyUpgrades()
+    public override void ApplyUpgrades()
     {
         ApplyAvailability(consultAllowedList: false);
         foreach (var u in Upgrades)

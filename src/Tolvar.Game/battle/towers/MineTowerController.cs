@@ -63,11 +63,12 @@ public sealed class MineTowerController : TowerBaseController
         DespawmTower();
     }
 
-    public override void LevelUp()
-    {
-    }
+    // A dropped mine has no levels, and cannot be taken back.
+    protected override bool RaiseLevel() => false;
 
-    public override void Sell()
+    protected override bool CanBeSold => false;
+
+    protected override void Dismantle()
     {
     }
 

@@ -7,16 +7,13 @@
 /// every later portal stay open longer. A level's damage is dealt to each enemy as the portal takes it: an
 /// enemy that survives the hit goes back with what is left, one that does not falls (and pays its reward).
 /// </summary>
-public sealed class TeleportTowerController : TowerBaseController
+public sealed class TeleportTowerController : LevelledTowerController<TeleportDronLevelInfo>
 {
-    public TeleportDronLevelInfo[] Levels = Array.Empty<TeleportDronLevelInfo>();
     private CircleCollider2D? _collider;
     private float _workTime;
     private int _authoredLevel;
 
     public TeleportTowerController() => _rangeMulitplier = 1f;
-
-    private TeleportDronLevelInfo Level => Levels[CurrentLevel];
 
     public float CurrentWorkTime => Level.WorkTime;
     public float CurrentDamage => Level.Damage;
@@ -25,17 +22,14 @@ public sealed class TeleportTowerController : TowerBaseController
     public override int? NextLevelPrice => 0;
     public override int CurrentLevelPrice => 0;
     public override int SellPrice => 0;
-    public override string? LevelName => Level.Name;
-    public override string DronName => Name;
     public override int InstallPrice => 0;
-    public override TowerLevelController? CurrentBody => Level.Body;
     public override float Range => throw new NotImplementedException("A portal has no range of its own.");
     public override float CurrentRange => Range;
 
     protected override void Awake()
     {
         _collider = GetComponent<CircleCollider2D>();
-        foreach (var l in Levels) l.ApplyUpgrades();
+        ApplyUpgrades();
         _workTime = 0f;
         _authoredLevel = CurrentLevel;
     }
@@ -44,8 +38,7 @@ public sealed class TeleportTowerController : TowerBaseController
     {
         _workTime = 0f;
         CurrentLevel = HighestAvailableLevel();
-        foreach (var l in Levels) l.Body?.Owner.SetActive(false);
-        CurrentBody?.Owner.SetActive(true);
+        ActivateCurrentBody();
     }
 
     private int HighestAvailableLevel()
@@ -59,15 +52,10 @@ public sealed class TeleportTowerController : TowerBaseController
 
     public void TurnOff() => DespawmTower();
 
-    public override void Sell()
-    {
-        GameProcessManager.AddMoney(SellPrice);
-        DespawmTower();
-    }
+    protected override void Dismantle() => DespawmTower();
 
-    public override void LevelUp()
-    {
-    }
+    // A portal opens at the highest level the hangar has unlocked and is never raised.
+    protected override bool RaiseLevel() => false;
 
     public override void ApplyRangeMultipler()
     {

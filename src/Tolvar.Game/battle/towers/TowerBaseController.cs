@@ -27,12 +27,35 @@ public abstract class TowerBaseController : Component
     public abstract TowerLevelController? CurrentBody { get; }
     public abstract float Range { get; }
     public abstract float CurrentRange { get; }
-    public abstract void LevelUp();
-    public abstract void Sell();
     public abstract void ApplyRangeMultipler();
     public abstract void Respawn();
 
     public float RangeMulitplier => _rangeMulitplier;
+
+    /// <summary>Raises the tower one level and takes that level's price; at its last level nothing happens.
+    /// Whether the player may (money, hangar, the level's caps) the tower menu has already asked.</summary>
+    public void LevelUp()
+    {
+        if (!RaiseLevel()) return;
+        GameProcessManager.SpendMoney(CurrentLevelPrice);
+    }
+
+    /// <summary>Pays the sell price back and takes the tower off the field.</summary>
+    public void Sell()
+    {
+        if (!CanBeSold) return;
+        GameProcessManager.AddMoney(SellPrice);
+        Dismantle();
+    }
+
+    /// <summary>Moves to the next level's record and body; false at the last level (or for a tower without levels).</summary>
+    protected abstract bool RaiseLevel();
+
+    /// <summary>What selling does after the money is paid: let go of what the tower affects, then despawn.</summary>
+    protected abstract void Dismantle();
+
+    /// <summary>A tower that cannot be sold (a mine once dropped) ignores <see cref="Sell"/>.</summary>
+    protected virtual bool CanBeSold => true;
 
     /// <summary>The tower's id towards enemies and other towers: its root object's name (unique per life).</summary>
     public string Id => (RootObject ?? Owner).Name;
@@ -79,11 +102,4 @@ public abstract class TowerBaseController : Component
     /// <summary>The next level's price, −1 when it is not available, no value at the last level.</summary>
     protected static int? NextPrice<T>(T[] levels, int current) where T : TowerLevelRecord =>
         current + 1 < levels.Length ? (levels[current + 1].IsAvailable ? levels[current + 1].BuyPrice : -1) : null;
-
-    /// <summary>Hides every level's body, then shows the current one.</summary>
-    protected void ShowOnly(TowerLevelController? current, IEnumerable<TowerLevelController?> bodies)
-    {
-        foreach (var b in bodies) b?.Owner.SetActive(false);
-        current?.Owner.SetActive(true);
-    }
 }

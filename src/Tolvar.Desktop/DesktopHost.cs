@@ -62,6 +62,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowStartException("no usable OpenGL driver was found.");
         IsOpen = true;
         Raylib.SetWindowMinSize(DesktopCommandLine.MinWidth, DesktopCommandLine.MinHeight);
+        SetIcon();
         Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
         // Mirrored sprites turn their quads round; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
@@ -105,6 +106,14 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         Console.Error.WriteLine($"tolvar: the window could not be opened: {reason}");
         Environment.Exit(1);
+    }
+
+    /// <summary>The window and task bar show the game's mark.</summary>
+    private static void SetIcon()
+    {
+        var image = Raylib.LoadImageFromMemory(".png", PngWriter.Encode(Tolvar.Content.HudArt.Logo(64)));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The window's fonts: the interface measures and draws its texts with them once the window is open.</summary>

@@ -146,6 +146,9 @@ public sealed class HudArt : ArtSheet
         return img;
     }
 
+    /// <summary>The game's mark (the radar's face, as on the main screen), for the window's icon.</summary>
+    public static RasterImage Logo(int size) => Face(TowerType.Radar, size);
+
     /// <summary>A steel disc with the kind's mark in its accent colour, as the tower looks from above.</summary>
     private static RasterImage Face(TowerType type, int s)
     {

@@ -2,7 +2,7 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// The world's random source (xoshiro128**): the same seed gives the same numbers on every machine, so a
-/// scripted run can be replayed exactly. Logic takes its numbers from <see cref="Random"/>, never from its own.
+/// scripted run can be replayed exactly. Logic takes its numbers from <see cref="World.Random"/> (through <see cref="Rng"/>), never from its own.
 /// </summary>
 public sealed class GameRandom
 {

@@ -241,7 +241,7 @@ public sealed class Autoplayer : Component
         return false;
     }
 
-    private int InstallPrice(TowerType type) => TowerPlacingController.TowerOf(Placer!.TemplateOf(type))?.InstallPrice ?? -1;
+    private int InstallPrice(TowerType type) => Placer!.InstallPriceOf(type);
 
     private bool Buy(TowerType type, int price)
     {

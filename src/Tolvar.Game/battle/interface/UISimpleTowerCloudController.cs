@@ -54,11 +54,7 @@ public sealed class UISimpleTowerCloudController : Component
         if (_onMoney is not null) GameProcessManager.OnMoneyChanged -= _onMoney;
     }
 
-    private int ReadPrice(TowerType type)
-    {
-        var tower = TowerPlacingController.TowerOf(TowerPlacingController?.TemplateOf(type));
-        return tower?.InstallPrice ?? -1;
-    }
+    private int ReadPrice(TowerType type) => TowerPlacingController?.InstallPriceOf(type) ?? -1;
 
     private void SetUp(Button? button, Text? priceText, int price)
     {

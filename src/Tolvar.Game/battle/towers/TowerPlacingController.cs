@@ -70,6 +70,10 @@ public sealed class TowerPlacingController : Component
     public static TowerBaseController? TowerOf(SceneObject? root) =>
         root?.GetComponent<ObjectContainer>()?.ChildController?.GetComponent<TowerBaseController>();
 
+    /// <summary>What a kind costs to put down in this level: −1 when the hangar or the level's caps do not allow
+    /// it (or the level has no such kind). The tower menu, its keys and the autoplayer all ask here.</summary>
+    public int InstallPriceOf(TowerType type) => TowerOf(TemplateOf(type))?.InstallPrice ?? -1;
+
     /// <summary>Places one tower. It checks neither money, nor cooldowns, nor the tile: the menus offer only what is allowed.</summary>
     public TowerBaseController? PlaceTower(TileController tileController, TowerType type, int price)
     {

@@ -7,7 +7,10 @@ namespace Tolvar.Content;
 public static class ControlsPage
 {
     public static readonly Vector2 PanelSize = new(2200, 1420);
-    private const float Line = 60f, Top = -190f, ColumnWidth = 1020f, KeysWidth = 330f;
+    private const float Line = 60f, Top = -190f;
+
+    // The battle's column is the wider one: its actions say the most. The right one's keys are the longest.
+    private static readonly (float X, float Width, float KeysWidth)[] Columns = { (-450f, 1180f, 320f), (590f, 900f, 390f) };
 
     public sealed record Parts(SceneObject Root, Button Back, UIControlsListController List);
 
@@ -28,21 +31,21 @@ public static class ControlsPage
         {
             var hotkey = Hotkeys.All[i];
             int column = hotkey.Scope == HotkeyScope.Battle ? 0 : 1;
-            float x = (column == 0 ? -1 : 1) * (ColumnWidth / 2 + 20);
+            var (x, width, keysWidth) = Columns[column];
             if (hotkey.Scope != scope)
             {
                 scope = hotkey.Scope;
                 if (y[column] != Top) y[column] -= Line * 0.4f;
-                MenuUi.Label(panel, $"Scope{scope}", ScopeKey(hotkey.Scope), 42, TextAnchor.MiddleLeft, Palette.Money, new Vector2(0.5f, 1f), new Vector2(x, y[column]), new Vector2(ColumnWidth, Line), bold: true);
+                MenuUi.Label(panel, $"Scope{scope}", ScopeKey(hotkey.Scope), 42, TextAnchor.MiddleLeft, Palette.Money, new Vector2(0.5f, 1f), new Vector2(x, y[column]), new Vector2(width, Line), bold: true);
                 y[column] -= Line;
             }
             var row = new SceneObject($"Row{i}", panel);
-            row.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(x, y[column]), new Vector2(ColumnWidth, Line));
+            row.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(x, y[column]), new Vector2(width, Line));
             var keys = Ui.Label(row, "Keys", string.Empty, 34, TextAnchor.MiddleLeft, Palette.Text, bold: true);
-            keys.GetComponent<RectTransform>()!.Stretch(0, 2, ColumnWidth - KeysWidth, 2);
+            keys.GetComponent<RectTransform>()!.Stretch(0, 2, width - keysWidth, 2);
             keys.Wrap = false;
             keyTexts[i] = keys;
-            var action = MenuUi.Label(row, "Action", hotkey.TextKey, 34, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0, 0.5f), new Vector2(KeysWidth + 20, 0), new Vector2(ColumnWidth - KeysWidth - 20, Line - 4), pivot: new Vector2(0, 0.5f));
+            var action = MenuUi.Label(row, "Action", hotkey.TextKey, 34, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0, 0.5f), new Vector2(keysWidth + 20, 0), new Vector2(width - keysWidth - 20, Line - 4), pivot: new Vector2(0, 0.5f));
             action.Wrap = false;
             y[column] -= Line;
         }

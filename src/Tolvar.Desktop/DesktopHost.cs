@@ -34,6 +34,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     {
         _options = desktop;
         World.App.UrlOpener = new SystemUrlOpener();
+        World.App.Window = new DesktopWindowControl(this);
         World.App.PlayerFrameRate = desktop.FrameRateLimit;
     }
 
@@ -66,7 +67,6 @@ public sealed class DesktopHost : GameHost, IDisposable
         Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
         // Mirrored sprites turn their quads round; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
-        if (_options.WindowMode == WindowMode.Fullscreen) ToggleFullscreen();
 
         _textures = new GpuTextures();
         _fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -192,13 +192,27 @@ public sealed class DesktopHost : GameHost, IDisposable
     /// <summary>Read from the frame's input as the game read it, so a brisk F11 between two frames counts too.</summary>
     private void HandleWindowKeys()
     {
-        var input = World.Input;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
-            ToggleFullscreen();
+        // The player's choice, as the settings' switch makes it (and shows it at once).
+        if (Hotkeys.Fullscreen.Pressed) DisplaySettings.ToggleFullscreen();
+        TrackFocus();
         // P belongs to the game's screenshot maker; the window saves what the game asks for.
         if (World.App.TakeScreenshotRequest() is { } shot) CaptureNextFrame(shot);
     }
+
+    /// <summary>
+    /// Tells the game when the window loses or regains focus. Only once the window has had focus: a window
+    /// that never had it (a display without a window manager) has not lost it. A scripted run plays without
+    /// a player at the keyboard and is never paused for focus.
+    /// </summary>
+    private void TrackFocus()
+    {
+        if (_options.InputScript is not null) return;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        if (_hadFocus) World.App.HasFocus = focused;
+    }
+
+    private bool _hadFocus;
 
     /// <summary>Borderless full screen rather than a mode change: quick to switch and the desktop stays as it is.</summary>
     public void ToggleFullscreen()

@@ -125,6 +125,7 @@ public static class DesktopProgram
                 Log.Error($"The window could not be opened: {e.Message}");
                 return ExitNoDisplay;
             }
+            StartDisplay(host.World, options);
             host.LoadScene(scene);
             RunWindow(desktop, options);
         }
@@ -137,6 +138,21 @@ public static class DesktopProgram
         }
         if (Autoplayer.LastResult is { } result) output.WriteLine(result);
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The window as the player left it (full screen or not, the frame limit), unless --fullscreen,
+    /// --windowed or --fps-limit say otherwise for this run; what the command line says is not stored.
+    /// </summary>
+    internal static void StartDisplay(World world, DesktopOptions options)
+    {
+        bool? fullscreen = options.WindowMode switch
+        {
+            WindowMode.Fullscreen => true,
+            WindowMode.Windowed => false,
+            _ => null,
+        };
+        DisplaySettings.ApplyAtStart(world, fullscreen, options.FrameRateLimit);
     }
 
     /// <summary>Without a window there is no frame to save: a script's <c>shot</c> is noted and passed over.</summary>

@@ -123,7 +123,7 @@ public static class BattleHud
             s.RootCloud = rootCloud;
             s.ActiveButtonsColor = Palette.MgAccent;
         });
-        var (gameMenu, resume) = GameMenu(panels, gameState);
+        var (gameMenu, resume, settings) = GameMenu(panels, gameState);
         gameState.GameMenuPanel = gameMenu;
         gameState.WinGamePanel = WinScreen(panels, gameState);
         gameState.LoseGamePanel = LosePanel(panels, gameState);
@@ -141,6 +141,12 @@ public static class BattleHud
             k.SpeedButton = speed;
             k.MenuButton = menu;
             k.ResumeButton = resume;
+            k.Settings = settings;
+        });
+        panels.AddComponent<FocusPauseController>(f =>
+        {
+            f.GameState = gameState;
+            f.PauseButton = pause;
         });
         cloudCanvas.AddComponent<BattlefieldTapController>(t => t.RootCloud = rootCloud);
 
@@ -450,18 +456,29 @@ public static class BattleHud
         return (root, panel);
     }
 
-    private static (UIBackMaskController Menu, Button Resume) GameMenu(SceneObject canvas, GameStateController state)
+    /// <summary>The game menu (the battle stands still while it is up) and the settings it opens over itself;
+    /// leaving the settings comes back to it.</summary>
+    private static (UIBackMaskController Menu, Button Resume, UISettingsController Settings) GameMenu(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAMEMENU_TITLE"), new Vector2(760, 620), Palette.Text);
-        var resume = Ui.TextButton(panel, "ResumeButton", Localization.Text("GAMEMENU_CONTINUE"), new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110));
-        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("GAMEMENU_EXIT"), new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110), Palette.ButtonDisabled);
+        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAMEMENU_TITLE"), new Vector2(760, 750), Palette.Text);
+        MenuUi.Localize(panel.FindChild("Title")!.GetComponent<Text>()!, "GAMEMENU_TITLE");
+        var resume = MenuUi.Button(panel, "ResumeButton", "GAMEMENU_CONTINUE", new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
+        var settingsButton = MenuUi.Button(panel, "SettingsButton", "MENU_SETTINGS", new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110), Palette.Panel.WithAlpha(1f));
+        var restart = MenuUi.Button(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110));
+        var exit = MenuUi.Button(panel, "ExitButton", "GAMEMENU_EXIT", new Vector2(0.5f, 1f), new Vector2(0, -610), new Vector2(560, 110), Palette.ButtonDisabled);
         resume.Click += state.HideGameMenu;
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "game_menu");
         root.SetActive(false);
-        return (mask, resume);
+
+        // Over the game menu, which stays open beneath it: the battle stays paused until the menu is left.
+        SceneObject? settingsRoot = null;
+        var settings = SettingsScreen.Build(canvas, "BattleSettings", () => settingsRoot!.SetActive(false));
+        settingsRoot = settings.Root;
+        settingsRoot.SetActive(false);
+        settingsButton.Click += () => settingsRoot.SetActive(true);
+        return (mask, resume, settings.Controller);
     }
 
     private static UIBackMaskController Animated(SceneObject root, string name)

@@ -76,6 +76,7 @@ public static class MenuScene
             k.MessagePanel = popups.Message;
             k.QuitPopup = popups.Quit;
             k.RatePopup = popups.Rate;
+            k.Settings = settings.GetComponent<UISettingsController>();
         });
         var backdrop = new SceneObject("Backdrop").AddComponent<MenuBackdropController>(b => b.Dim = main.Dim);
         return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop);

@@ -77,6 +77,25 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Window mode and frame limit: the desktop's window, or one that only remembers.</summary>
+    public IWindowControl Window { get; set; } = new HeadlessWindowControl();
+
+    private bool _hasFocus = true;
+
+    /// <summary>Whether the window has the keyboard and mouse; the host sets it, the game hears each change.</summary>
+    public bool HasFocus
+    {
+        get => _hasFocus;
+        set
+        {
+            if (_hasFocus == value) return;
+            _hasFocus = value;
+            FocusChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<bool>? FocusChanged;
+
     private int _targetFrameRate = 60;
     private int? _playerFrameRate;
 
@@ -166,6 +185,8 @@ public static class App
     public static void Quit() => S.Quit();
     public static void CaptureScreenshot(string path) => S.CaptureScreenshot(path);
     public static string DataPath => S.DataPath;
+    public static IWindowControl Window => S.Window;
+    public static bool HasFocus => S.HasFocus;
 
     public static int TargetFrameRate
     {

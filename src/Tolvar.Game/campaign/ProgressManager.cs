@@ -127,7 +127,8 @@ public sealed class ProgressManager : Component
         Store.Save();
     }
 
-    private void UpdateFunds() => OnFundsChange?.Invoke();
+    /// <summary>Tells every funds display to read the funds again (after a reset, which raises nothing itself).</summary>
+    public void UpdateFunds() => OnFundsChange?.Invoke();
 
     /// <summary>Carries funds over from the older save layouts, once.</summary>
     private void RestoreOldBalance()

@@ -51,6 +51,12 @@ public sealed class UILevelButtonController : Component
             _select = SelectLevel;
             _button.Click += _select;
         }
+        ShowStars();
+    }
+
+    /// <summary>The stars of the level's last win, tinted by their count (again at every showing: a reset clears them).</summary>
+    private void ShowStars()
+    {
         int stars = ProgressManager.Instance.GetLevelScore(LevelName);
         foreach (var star in Stars) star.Owner.SetActive(false);
         for (int i = 0; i < Stars.Length && i < stars; i++) Stars[i].Owner.SetActive(true);
@@ -66,6 +72,7 @@ public sealed class UILevelButtonController : Component
 
     protected override void OnEnable()
     {
+        ShowStars();
         if (_button is not null) _button.Interactable = true;
         var state = State;
         if (Unplayable)

@@ -66,10 +66,10 @@ public sealed class UILevelScrollController : Component
     {
         foreach (var m in Modals)
             if (m.ActiveInHierarchy) return;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageDown)) ScrollRight();
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PageUp)) ScrollLeft();
-        if (Input.GetKeyDown(Key.Home)) ShowPage(0);
-        if (Input.GetKeyDown(Key.End)) ShowPage(Panels.Length - 1);
+        if (Hotkeys.NextPage.Pressed) ScrollRight();
+        if (Hotkeys.PreviousPage.Pressed) ScrollLeft();
+        if (Hotkeys.FirstPage.Pressed) ShowPage(0);
+        if (Hotkeys.LastPage.Pressed) ShowPage(Panels.Length - 1);
         // One notch of the wheel turns one page: down or away from the player is forwards.
         float wheel = Input.ScrollDelta;
         if (wheel < 0f) ScrollRight();

@@ -38,7 +38,7 @@ public sealed class ScreenShotMaker : Component
 
     protected override void Update()
     {
-        if (!Input.GetKey(Key.P)) return;
+        if (!Hotkeys.Screenshot.Held) return;
         float now = Time.RealtimeSinceStartup;
         if (now - _lastCapture < Interval) return;
         _lastCapture = now;

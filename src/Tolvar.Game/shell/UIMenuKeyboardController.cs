@@ -11,13 +11,16 @@ public sealed class UIMenuKeyboardController : Component
     public UIMessagePanelController? QuitPopup;
     public UIRatePopupController? RatePopup;
 
+    /// <summary>The settings screen: its question and controls page close before the screen does.</summary>
+    public UISettingsController? Settings;
+
     /// <summary>The question the quit popup asks, by text key.</summary>
     public string QuitQuestionKey = "QUIT_QUESTION";
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Escape();
-        else if (Input.GetKeyDown(Key.Enter)) Enter();
+        if (Hotkeys.Back.Pressed) Escape();
+        else if (Hotkeys.Confirm.Pressed) Enter();
     }
 
     private void Escape()
@@ -27,6 +30,7 @@ public sealed class UIMenuKeyboardController : Component
         else if (QuitPopup is { IsShown: true }) QuitPopup.Hide();
         else if (LevelPanel is { IsShown: true }) LevelPanel.Hide();
         else if (Menu is null || Menu.IsSwitching) return;
+        else if (Settings is { IsOpen: true } && Settings.CloseTopmost()) return;
         else if (Menu.CurrentScreen != Menu._mainScreen?.Name) Menu.Back();
         else QuitPopup?.Show(Localization.Text(QuitQuestionKey));
     }

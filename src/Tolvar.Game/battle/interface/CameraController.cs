@@ -66,10 +66,14 @@ public sealed class CameraController : Component
     private readonly Touch[] _down = new Touch[10];
     private int _downCount;
 
-    // W, A, S, D pan only when pressed with no cloud open or closing that frame: S also sells in an open
-    // upgrade cloud, and the press that sells must not pan the view once the cloud has closed.
-    private static readonly Key[] Letters = { Key.W, Key.A, Key.S, Key.D };
-    private readonly bool[] _letterBlocked = new bool[4];
+    // The pan keys and their directions. Their letters (W, A, S, D) pan only when pressed with no cloud open
+    // or closing that frame: S also sells in an open upgrade cloud, and the press that sells must not pan the
+    // view once the cloud has closed. The arrows always pan.
+    private static readonly (Hotkey Key, float X, float Y)[] PanKeys =
+    {
+        (Hotkeys.PanLeft, -1f, 0f), (Hotkeys.PanRight, 1f, 0f), (Hotkeys.PanUp, 0f, 1f), (Hotkeys.PanDown, 0f, -1f),
+    };
+    private readonly bool[] _letterBlocked = new bool[(int)Key.End + 1];
     private bool _cloudWasOpen;
 
     static CameraController() => StaticState.Register(() =>
@@ -275,8 +279,9 @@ public sealed class CameraController : Component
         if (_camera is null) return;
         if (Screen.Width != _screenW || Screen.Height != _screenH) FitMaximum();
         bool cloudOpen = GameUIController.RootCloud is { IsActive: true };
-        for (int i = 0; i < Letters.Length; i++)
-            if (Input.GetKeyDown(Letters[i])) _letterBlocked[i] = cloudOpen || _cloudWasOpen;
+        foreach (var (pan, _, _) in PanKeys)
+            foreach (var chord in pan.Chords)
+                if (IsLetter(chord.Key) && Input.GetKeyDown(chord.Key)) _letterBlocked[(int)chord.Key] = cloudOpen || _cloudWasOpen;
         _cloudWasOpen = cloudOpen;
         CollectTouches();
         if (_draggable && !_isDronPlacing)
@@ -394,16 +399,28 @@ public sealed class CameraController : Component
     {
         float x = 0f, y = 0f;
         // With a cloud open the letters belong to its shortcuts (S sells); the arrows always pan.
-        if (Input.GetKey(Key.Left) || Letter(1)) x -= 1f;
-        if (Input.GetKey(Key.Right) || Letter(3)) x += 1f;
-        if (Input.GetKey(Key.Up) || Letter(0)) y += 1f;
-        if (Input.GetKey(Key.Down) || Letter(2)) y -= 1f;
+        foreach (var (pan, dx, dy) in PanKeys)
+        {
+            if (!Panning(pan)) continue;
+            x += dx;
+            y += dy;
+        }
         if (x == 0f && y == 0f) return;
         float step = _camera!.OrthographicSize * 2f * KeyPanSpeed * Time.UnscaledDeltaTime;
         _newpos = Transform.Position + new Vector3(x * step, y * step, 0f);
     }
 
-    private bool Letter(int i) => !_cloudWasOpen && !_letterBlocked[i] && Input.GetKey(Letters[i]);
+    private bool Panning(Hotkey pan)
+    {
+        foreach (var chord in pan.Chords)
+        {
+            if (!Input.GetKey(chord.Key)) continue;
+            if (!IsLetter(chord.Key) || (!_cloudWasOpen && !_letterBlocked[(int)chord.Key])) return true;
+        }
+        return false;
+    }
+
+    private static bool IsLetter(Key key) => key is >= Key.A and <= Key.Z;
 
     private void Clamp()
     {

@@ -77,6 +77,7 @@ public static class MenuScene
             k.QuitPopup = popups.Quit;
             k.RatePopup = popups.Rate;
         });
+        SceneAudio.BuildMenu();
         var backdrop = new SceneObject("Backdrop").AddComponent<MenuBackdropController>(b => b.Dim = main.Dim);
         return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop);
     }

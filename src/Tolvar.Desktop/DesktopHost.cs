@@ -40,6 +40,9 @@ public sealed class DesktopHost : GameHost, IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Whether sounds reach a sound card (not with --nosound, nor where no device opened).</summary>
+    public bool HasSound => _audio is not null;
+
     /// <summary>Set once the player closes the window.</summary>
     public bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
 

@@ -89,7 +89,9 @@ public static class DesktopProgram
 
     private static int Play(GameHost host, DesktopOptions options, TextWriter output, TextWriter error, Action<SceneManager>? moreScenes, string? dataFolder)
     {
-        ArtCache.Start(CacheFolder.Resolve(options.CacheDirectory)); // the art paints while the boot and menu show
+        string? cacheFolder = CacheFolder.Resolve(options.CacheDirectory);
+        ArtCache.Start(cacheFolder); // the art paints while the boot and menu show
+        MusicLibrary.Enabled = false; // until a window with sound opens for a run that is not counted in frames
         Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
@@ -126,6 +128,7 @@ public static class DesktopProgram
                 return ExitNoDisplay;
             }
             StartDisplay(host.World, options);
+            if (desktop.HasSound && options.Frames is null) MusicLibrary.Start(cacheFolder); // renders while the menu shows
             host.LoadScene(scene);
             RunWindow(desktop, options);
         }

@@ -27,7 +27,7 @@ public sealed class UnsavedRunTests
         File.WriteAllText(Path.Combine(dir.Path, "file"), "in the way");
         string shot = Path.Combine(dir.Path, "file", "frame.png");
         var r = ProgramRunner.Run(["--scene", "EngineShowcase", "--frames", "3", "--size", "1024x576", "--screenshot", shot, "--data-dir", dir.Path, "--nosound"], window: true);
-        Assert.Equal(DesktopProgram.ExitNotSaved, r.ExitCode);
+        Assert.True(r.ExitCode == DesktopProgram.ExitNotSaved, $"exit code {r.ExitCode}; the program said: {r.Error}");
         Assert.Contains($"the screenshot {shot} could not be saved", r.Error);
     }
 

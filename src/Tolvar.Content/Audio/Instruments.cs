@@ -43,6 +43,20 @@ internal static class Instruments
             .Decay(open ? 0.07f : 0.018f, 0.0008f).Mix(gain);
     }
 
+    /// <summary>A drum with a pitch: a sine that drops a fifth as it dies, over a soft stick noise. Fills walk down them.</summary>
+    public static void Tom(SoundBuilder b, int at, float hz, float gain)
+    {
+        b.VoiceAt(at, At(0.4f)).Tone(Waveform.Sine, hz, hz * 0.67f, glide: 0.12f).Decay(0.11f, 0.001f).Mix(gain);
+        b.VoiceAt(at, At(0.04f)).Noise(NoiseColor.White).BandPass(1800f, q: 0.8f).Decay(0.008f, 0.0005f).Mix(gain * 0.3f);
+    }
+
+    /// <summary>A cymbal crash to mark the start of a section: bright noise with a long shimmer.</summary>
+    public static void Crash(SoundBuilder b, int at, float gain)
+    {
+        b.VoiceAt(at, At(1.6f)).Noise(NoiseColor.White).HighPass(4200f).LowPass(13000f).Decay(0.42f, 0.002f).Mix(gain);
+        b.VoiceAt(at, At(0.9f)).Noise(NoiseColor.Pink).BandPass(3000f, q: 0.5f).Decay(0.18f, 0.001f).Mix(gain * 0.4f);
+    }
+
     /// <summary>
     /// An explosion of a given size (1 is a cannon shell): a falling sine thump for weight, brown-noise roar
     /// whose low-pass closes as it dies away, a mid-range burst, and band-passed crackle for debris.

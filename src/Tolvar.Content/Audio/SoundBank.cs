@@ -10,7 +10,7 @@ namespace Tolvar.Content;
 /// </summary>
 public static class SoundBank
 {
-    private readonly record struct Recipe(string Name, float PeakDb, Func<SoundBuilder> Make, bool Loop = false);
+    private readonly record struct Recipe(string Name, float PeakDb, Func<SoundBuilder> Make, bool Loop = false, MusicStyle? Music = null);
 
     private static readonly Recipe[] Recipes =
     [
@@ -43,13 +43,16 @@ public static class SoundBank
         new("wave_start", -2f, SoundEffects.WaveStart),
         new("win", -2f, SoundEffects.Win),
         new("lose", -3f, SoundEffects.Lose),
-        new("music_menu", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Menu), Loop: true),
-        new("music_battle_1", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Battle1), Loop: true),
-        new("music_battle_2", MusicPeakDb, () => MusicComposer.Compose(MusicTracks.Battle2), Loop: true),
+        new("music_menu", MusicCeilingDb, () => MusicComposer.Compose(MusicTracks.Menu), Loop: true, MusicTracks.Menu),
+        new("music_battle_1", MusicCeilingDb, () => MusicComposer.Compose(MusicTracks.Battle1), Loop: true, MusicTracks.Battle1),
+        new("music_battle_2", MusicCeilingDb, () => MusicComposer.Compose(MusicTracks.Battle2), Loop: true, MusicTracks.Battle2),
     ];
 
-    /// <summary>The peak level of every music track.</summary>
-    public const float MusicPeakDb = -6f;
+    /// <summary>Every track plays at this RMS level (dBFS), so none is louder than another.</summary>
+    public const float MusicRmsDb = -24f;
+
+    /// <summary>No music sample reaches above this (dBFS): the effects keep the headroom over it.</summary>
+    public const float MusicCeilingDb = -4f;
 
     private static readonly Dictionary<string, Recipe> ByName = Recipes.ToDictionary(r => r.Name, StringComparer.Ordinal);
 
@@ -107,6 +110,10 @@ public static class SoundBank
         return paths;
     }
 
+    /// <summary>What a track is made from, as text (its settings and the mastering levels): part of its cache key.</summary>
+    internal static string RecipeInputs(string name) =>
+        ByName.TryGetValue(name, out var r) ? $"{r.Music?.Describe()};{r.PeakDb};{MusicRmsDb};{Synth.SampleRate}" : throw Unknown(name);
+
     /// <summary>Synthesises a clip afresh, bypassing the cache.</summary>
     internal static AudioClip Build(string name)
     {
@@ -114,19 +121,6 @@ public static class SoundBank
         var builder = recipe.Make();
         if (builder.Loop != recipe.Loop)
             throw new InvalidOperationException($"Sound \"{name}\" is listed as {(recipe.Loop ? "a loop" : "a one-shot")} but its recipe says otherwise.");
-        return builder.Build(recipe.Name, recipe.PeakDb);
+        return recipe.Music is not null ? builder.BuildAtLoudness(recipe.Name, MusicRmsDb, recipe.PeakDb) : builder.Build(recipe.Name, recipe.PeakDb);
     }
-}
-
-/// <summary>The game's three tracks.</summary>
-internal static class MusicTracks
-{
-    // F major, I-vi-IV-V, unhurried: 16 bars at 84 BPM is 45.7 s
-    public static readonly MusicStyle Menu = new(7101, 84f, 16, 53, false, [0, 5, 3, 4], MusicFeel.Calm);
-
-    // D minor march, i-VI-III-VII: 20 bars at 112 BPM is 42.9 s
-    public static readonly MusicStyle Battle1 = new(7202, 112f, 20, 50, true, [0, 5, 2, 6], MusicFeel.March);
-
-    // E minor drive, i-iv-VII-III then i-VI-iv-VII: 24 bars at 128 BPM is 45.0 s
-    public static readonly MusicStyle Battle2 = new(7303, 128f, 24, 52, true, [0, 3, 6, 2, 0, 5, 3, 6], MusicFeel.Drive);
 }

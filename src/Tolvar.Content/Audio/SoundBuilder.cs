@@ -77,6 +77,19 @@ public sealed class SoundBuilder
         return new AudioClip(name, Synth.ToPcm16(_mix), Synth.SampleRate, 1);
     }
 
+    /// <summary>
+    /// Masters a track by loudness rather than peak: scaled so its RMS sits at <paramref name="rmsDb"/> dBFS (so
+    /// tracks of different density play equally loud), with the rare peaks above <paramref name="ceilingDb"/>
+    /// rounded off below it rather than clipped.
+    /// </summary>
+    public AudioClip BuildAtLoudness(string name, float rmsDb, float ceilingDb)
+    {
+        Synth.Normalize(_mix, Synth.DbToGain(rmsDb), byRms: true);
+        Synth.Limit(_mix, Synth.DbToGain(ceilingDb));
+        if (!Loop) Synth.Fade(_mix, 0.002f, 0.008f);
+        return new AudioClip(name, Synth.ToPcm16(_mix), Synth.SampleRate, 1);
+    }
+
     internal void MixVoice(ReadOnlySpan<float> samples, int offset, float gain) => Synth.MixInto(_mix, samples, offset, gain, Loop);
 }
 

@@ -358,13 +358,38 @@ public static class Synth
         return p;
     }
 
-    /// <summary>Scales so the loudest sample sits at <paramref name="peak"/>; silence stays silence.</summary>
-    public static void Normalize(Span<float> x, float peak)
+    public static float Rms(ReadOnlySpan<float> x)
     {
-        float p = Peak(x);
+        if (x.IsEmpty) return 0f;
+        double sum = 0;
+        for (int i = 0; i < x.Length; i++) sum += (double)x[i] * x[i];
+        return (float)Math.Sqrt(sum / x.Length);
+    }
+
+    /// <summary>Scales so the loudest sample (or, <paramref name="byRms"/>, the RMS) sits at <paramref name="level"/>; silence stays silence.</summary>
+    public static void Normalize(Span<float> x, float level, bool byRms = false)
+    {
+        float p = byRms ? Rms(x) : Peak(x);
         if (p <= 0f) return;
-        float s = peak / p;
+        float s = level / p;
         for (int i = 0; i < x.Length; i++) x[i] *= s;
+    }
+
+    /// <summary>
+    /// Leaves everything under two thirds of <paramref name="ceiling"/> alone and bends what is above it smoothly
+    /// towards the ceiling, which it never reaches: a peak limiter without look-ahead, for the odd drum hit.
+    /// </summary>
+    public static void Limit(Span<float> x, float ceiling)
+    {
+        float knee = ceiling * 2f / 3f, room = ceiling - knee;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float a = Math.Abs(x[i]);
+            if (a <= knee) continue;
+            float over = (a - knee) / room;
+            // over / (1 + over): slope 1 at the knee, approaching the ceiling only at infinity
+            x[i] = Math.Sign(x[i]) * (knee + room * over / (1f + over));
+        }
     }
 
     /// <summary>Linear fades at both ends so a clip neither starts nor stops on a jump.</summary>

@@ -175,7 +175,7 @@ public static class BattleHud
             i.Type = ImageType.Sliced;
             i.Color = Palette.Panel.WithAlpha(1f);
         });
-        var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = image).WithClick();
         Ui.Picture(o, "Icon", HudArt.Get(icon), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)).RaycastTarget = false;
         return button;
     }

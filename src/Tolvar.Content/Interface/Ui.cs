@@ -66,7 +66,7 @@ public static class Ui
             i.Type = ImageType.Sliced;
             i.Color = color ?? Palette.Button;
         });
-        var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = image).WithClick();
         var text = Label(o, "Label", label, 44, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
         text.Shadow = true;
         return button;
@@ -82,6 +82,20 @@ public static class Ui
             i.Sprite = face;
             i.PreserveAspect = true;
         });
-        return o.AddComponent<Button>(b => b.TargetGraphic = image);
+        return o.AddComponent<Button>(b => b.TargetGraphic = image).WithClick();
+    }
+
+    /// <summary>Gives a button the interface's click; every button the game makes has it.</summary>
+    public static Button WithClick(this Button button)
+    {
+        button.Owner.AddComponent<ButtonSoundController>();
+        return button;
+    }
+
+    /// <summary>Gives a toggle the interface's click when the player switches it.</summary>
+    public static Toggle WithClick(this Toggle toggle)
+    {
+        toggle.Owner.AddComponent<ButtonSoundController>();
+        return toggle;
     }
 }

@@ -62,12 +62,7 @@ public static class LevelScene
         });
 
         Effects.Build();
-        if (!backdrop)
-        {
-            var audio = new SceneObject("Audio");
-            var source = audio.AddComponent<AudioSource>();
-            audio.AddComponent<AudioManager>(a => a.globalAudioSource = source);
-        }
+        if (!backdrop) SceneAudio.BuildBattle();
 
         var baseObj = new SceneObject("Base") { Layer = BattleLayers.Base };
         baseObj.Transform.Position = new Vector3(level.BasePosition, 0);

@@ -147,7 +147,7 @@ public static class HangarScreen
             b.TargetGraphic = bg;
             // The states have their own looks: no extra grey.
             b.DisabledTint = Color.White;
-        });
+        }).WithClick();
         var level = towers.Unlocks().FirstOrDefault(x => x.Name == u.Name);
         var iconSprite = u.Icon == UpgradeIcon.Tower ? TowerIcon(kind, level.Level) : HangarArt.SymbolOf(u.Icon);
         var icon = Ui.Picture(o, "Icon", iconSprite, new Vector2(0.5f, 0.5f), Vector2.Zero, u.Icon == UpgradeIcon.Tower ? new Vector2(124, 124) : new Vector2(92, 92));

@@ -21,7 +21,7 @@ public static class LevelPanel
         var root = new SceneObject(UILevelButtonController.PanelObjectName, canvas);
         root.AddComponent<RectTransform>().Stretch();
         var veil = MenuUi.Veil(root, "Veil", 0.55f);
-        veil.Owner.AddComponent<Button>(b => b.TargetGraphic = veil.GetComponent<Image>());
+        veil.Owner.AddComponent<Button>(b => b.TargetGraphic = veil.GetComponent<Image>()).WithClick();
 
         var panel = Ui.Panel(root, "Panel", new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(Width, Canvas.ReferenceHeight - 2 * Margin), new Vector2(1, 0.5f));
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);

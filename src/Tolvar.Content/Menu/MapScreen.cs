@@ -154,7 +154,7 @@ public static class MapScreen
         glow.RaycastTarget = false;
         glow.Owner.SetActive(false);
         var face = o.AddComponent<Image>(i => i.Sprite = MapArt.Badge(level.Name));
-        var button = o.AddComponent<Button>(b => b.TargetGraphic = face);
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = face).WithClick();
         // A closed badge is greyed by its own veil: the button's grey would dim the padlock too.
         button.DisabledTint = Color.White;
         var shade = Ui.Picture(o, "Shade", MapArt.Get("shade"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BadgeSize, BadgeSize));

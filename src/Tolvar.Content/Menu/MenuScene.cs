@@ -78,6 +78,7 @@ public static class MenuScene
             k.RatePopup = popups.Rate;
             k.Settings = settings.GetComponent<UISettingsController>();
         });
+        SceneAudio.BuildMenu();
         var backdrop = new SceneObject("Backdrop").AddComponent<MenuBackdropController>(b => b.Dim = main.Dim);
         return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop);
     }

@@ -81,7 +81,7 @@ public static class MenuUi
         {
             t.TargetGraphic = picture;
             t.Group = group;
-        });
+        }).WithClick();
         group.Toggles.Add(toggle);
         o.AddComponent<UIMapToogleController>(m =>
         {

@@ -107,7 +107,7 @@ public static class SettingsScreen
             i.Type = ImageType.Sliced;
             i.Color = Palette.Panel.WithAlpha(1f);
         });
-        var button = language.AddComponent<Button>(b => b.TargetGraphic = face);
+        var button = language.AddComponent<Button>(b => b.TargetGraphic = face).WithClick();
         var icon = Ui.Picture(language, "Icon", Localization.Image(ChangeLanguageButton.IconKey), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 60));
         icon.RaycastTarget = false;
         var name = Ui.Label(language, "Name", Localization.Text("LANGUAGE_NAME"), 36, TextAnchor.MiddleLeft, Palette.Text, bold: true);

@@ -67,6 +67,6 @@ public static class SettingsWidgets
         {
             t.TargetGraphic = face;
             t.Checkmark = on;
-        });
+        }).WithClick();
     }
 }

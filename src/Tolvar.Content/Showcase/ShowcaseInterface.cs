@@ -198,7 +198,7 @@ internal static class ShowcaseInterface
         img.Sprite = atlas["showcase-button"];
         img.Type = ImageType.Sliced;
         img.Color = enabled ? ShowcaseArt.ButtonBlue : ShowcaseArt.ButtonDisabled;
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<Button>().WithClick();
         button.TargetGraphic = img;
         button.Interactable = enabled;
         // The disabled look is the grey colour itself; no extra dimming on top.

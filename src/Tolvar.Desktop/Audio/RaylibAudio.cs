@@ -7,12 +7,20 @@ namespace Tolvar.Desktop;
 /// <summary>
 /// Plays the engine's sounds on the sound card. Each clip is loaded once from its samples; one-shots take a
 /// free voice from a small pool of aliases of the clip (so a burst of the same shot overlaps), and each
-/// audio source has a voice of its own. Only used when the device opened; otherwise the program keeps the
-/// silent backend.
+/// audio source has a voice of its own. A long clip on a source (a music track) is streamed instead: fed to the
+/// card a third of a second at a time from its samples, running round to the start without a gap when it
+/// loops, and never copied whole into the card's format. Only used when the device opened; otherwise the
+/// program keeps the silent backend.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
+
+    /// <summary>Clips at least this long are streamed when a source plays them.</summary>
+    private const float StreamSeconds = 8f;
+
+    /// <summary>Frames in each of a stream's two buffers: enough that a slow frame does not run it dry.</summary>
+    private const int StreamFrames = 16384;
 
     private sealed class ClipVoices
     {
@@ -27,6 +35,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public AudioClip? Clip;
         public bool Loop;
         public bool Playing;
+
+        // Streamed clips: the stream, where the next buffer starts, and the buffer it is copied through.
+        public bool Streamed;
+        public RL.AudioStream Stream;
+        public int Position;
+        public short[]? Buffer;
     }
 
     private readonly Dictionary<AudioClip, ClipVoices?> _clips = new(ReferenceEqualityComparer.Instance);
@@ -46,7 +60,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         }
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Log.Warning("No sound device could be opened; the game runs silently.");
+        // A machine without sound (a server, a virtual display) is no fault of the player's: said once, in the log.
+        Log.Write("No sound device could be opened; the game runs silently.");
         return null;
     }
 
@@ -115,12 +130,17 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
-        var voices = Voices(clip);
         if (!_sources.TryGetValue(source, out var voice))
         {
             voice = new SourceVoice();
             _sources[source] = voice;
         }
+        if (clip.Length >= StreamSeconds)
+        {
+            PlayStreamed(voice, clip, volume, loop);
+            return;
+        }
+        var voices = Voices(clip);
         if (voice.Clip != clip)
         {
             Release(voice);
@@ -135,16 +155,79 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(voice.Sound);
     }
 
+    private static unsafe void PlayStreamed(SourceVoice voice, AudioClip clip, float volume, bool loop)
+    {
+        if (voice.Clip != clip || !voice.Streamed)
+        {
+            Release(voice);
+            if (clip.Samples.Length < clip.Channels) return;
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Log.WarningOnce($"Sound \"{clip.Name}\" could not be streamed; it stays silent.");
+                return;
+            }
+            voice.Stream = stream;
+            voice.Streamed = true;
+            voice.Clip = clip;
+            voice.Buffer ??= new short[StreamFrames * 2];
+        }
+        else Raylib.StopAudioStream(voice.Stream);
+        voice.Loop = loop;
+        voice.Playing = true;
+        voice.Position = 0;
+        Raylib.SetAudioStreamVolume(voice.Stream, volume);
+        Feed(voice);
+        Raylib.PlayAudioStream(voice.Stream);
+    }
+
+    /// <summary>Refills whichever of the stream's buffers the card has finished with.</summary>
+    private static unsafe void Feed(SourceVoice voice)
+    {
+        var clip = voice.Clip!;
+        var samples = clip.Samples;
+        var buffer = voice.Buffer!;
+        int want = StreamFrames * clip.Channels;
+        while (Raylib.IsAudioStreamProcessed(voice.Stream))
+        {
+            int filled = 0;
+            while (filled < want)
+            {
+                if (voice.Position >= samples.Length)
+                {
+                    if (!voice.Loop) break;
+                    voice.Position = 0;
+                }
+                int run = Math.Min(want - filled, samples.Length - voice.Position);
+                Array.Copy(samples, voice.Position, buffer, filled, run);
+                filled += run;
+                voice.Position += run;
+            }
+            if (filled < want) Array.Clear(buffer, filled, want - filled);
+            fixed (short* data = buffer) Raylib.UpdateAudioStream(voice.Stream, data, StreamFrames);
+            if (filled == 0)
+            {
+                voice.Playing = false;
+                Raylib.StopAudioStream(voice.Stream);
+                return;
+            }
+        }
+    }
+
     public void Stop(AudioSource source)
     {
         if (!_sources.TryGetValue(source, out var voice) || voice.Clip is null) return;
         voice.Playing = false;
-        Raylib.StopSound(voice.Sound);
+        if (voice.Streamed) Raylib.StopAudioStream(voice.Stream);
+        else Raylib.StopSound(voice.Sound);
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_sources.TryGetValue(source, out var voice) && voice.Clip is not null) Raylib.SetSoundVolume(voice.Sound, volume);
+        if (!_sources.TryGetValue(source, out var voice) || voice.Clip is null) return;
+        if (voice.Streamed) Raylib.SetAudioStreamVolume(voice.Stream, volume);
+        else Raylib.SetSoundVolume(voice.Sound, volume);
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
@@ -157,6 +240,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             if (source.IsDestroyed)
             {
                 _gone.Add(source);
+                continue;
+            }
+            if (voice.Streamed)
+            {
+                if (voice.Playing) Feed(voice);
                 continue;
             }
             // Sounds do not loop by themselves; a looping voice starts again when it ends.
@@ -172,8 +260,17 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private static void Release(SourceVoice voice)
     {
         if (voice.Clip is null) return;
-        Raylib.StopSound(voice.Sound);
-        Raylib.UnloadSoundAlias(voice.Sound);
+        if (voice.Streamed)
+        {
+            Raylib.StopAudioStream(voice.Stream);
+            Raylib.UnloadAudioStream(voice.Stream);
+            voice.Streamed = false;
+        }
+        else
+        {
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+        }
         voice.Clip = null;
         voice.Playing = false;
     }

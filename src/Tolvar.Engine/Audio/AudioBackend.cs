@@ -22,7 +22,7 @@ public interface IAudioBackend
 }
 
 /// <summary>One request a headless backend was given: what ("play", "stop", "volume", "oneshot", "master"),
-/// the clip's name where there is one, the volume and whether it loops.</summary>
+/// the clip's name where there is one (for "stop" and "volume", the source's clip), the volume and whether it loops.</summary>
 public readonly record struct AudioCall(string What, string? Clip, float Volume, bool Loop = false)
 {
     public override string ToString() => Clip is null ? $"{What} {Volume:0.##}" : $"{What} {Clip} {Volume:0.##}{(Loop ? " loop" : "")}";
@@ -37,8 +37,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public readonly List<AudioCall> Calls = new(Keep);
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop) => Record(new AudioCall("play", clip.Name, volume, loop));
-    public void Stop(AudioSource source) => Record(new AudioCall("stop", null, 0f));
-    public void SetVolume(AudioSource source, float volume) => Record(new AudioCall("volume", null, volume));
+    public void Stop(AudioSource source) => Record(new AudioCall("stop", source.Clip?.Name, 0f));
+    public void SetVolume(AudioSource source, float volume) => Record(new AudioCall("volume", source.Clip?.Name, volume));
     public void PlayOneShot(AudioClip clip, float volume) => Record(new AudioCall("oneshot", clip.Name, volume));
     public void SetMasterVolume(float volume) => Record(new AudioCall("master", null, volume));
     public void Update() { }

@@ -119,6 +119,9 @@ public sealed class Toggle : Selectable
 
     public event Action<bool>? ValueChanged;
 
+    /// <summary>The player switched it with the pointer (not raised when code sets it).</summary>
+    public event Action? Click;
+
     protected internal override void Start()
     {
         if (Checkmark is not null) Checkmark.Owner.SetActive(IsOn);
@@ -130,6 +133,7 @@ public sealed class Toggle : Selectable
         if (!IsInteractable) return;
         if (IsOn && Group is { AllowSwitchOff: false }) return;
         SetIsOn(!IsOn);
+        Click?.Invoke();
     }
 
     public void SetIsOn(bool value, bool notify = true)

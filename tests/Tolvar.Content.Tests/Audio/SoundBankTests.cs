@@ -69,17 +69,19 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
     }
 
     [Fact]
-    public void NothingClipsAndEveryClipHitsItsMasteredPeak()
+    public void NothingClipsAndEveryClipStaysUnderFullScale()
     {
         foreach (var clip in bank.Clips.Values)
         {
             var s = clip.Samples.AsSpan();
             Assert.True(LongestRunAtRails(s) < 3, $"{clip.Name} sits at full scale");
             float peakDb = Db(Peak(s) / FullScale);
-            Assert.InRange(peakDb, -12f, -0.9f);
+            Assert.True(peakDb < -0.9f, $"{clip.Name} peaks at {peakDb:0.0} dBFS");
+            Assert.True(peakDb > -30f, $"{clip.Name} is nearly silent ({peakDb:0.0} dBFS)");
         }
+        // the music leaves the effects their headroom
         foreach (var music in bank.Loops.Where(c => c.Name.StartsWith("music_", StringComparison.Ordinal)))
-            Assert.InRange(Db(Peak(music.Samples) / FullScale), SoundBank.MusicPeakDb - 0.1f, SoundBank.MusicPeakDb + 0.1f);
+            Assert.True(Db(Peak(music.Samples) / FullScale) <= SoundBank.MusicCeilingDb, music.Name);
     }
 
     [Fact]
@@ -126,7 +128,8 @@ public sealed class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundB
         foreach (var name in new[] { "music_menu", "music_battle_1", "music_battle_2" })
         {
             Assert.True(SoundBank.IsLoop(name));
-            Assert.InRange(bank.Clips[name].Length, 30f, 60f);
+            // an hour of play should not hear the same minute over and over
+            Assert.InRange(bank.Clips[name].Length, 90f, 150f);
         }
     }
 

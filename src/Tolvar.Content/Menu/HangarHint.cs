@@ -61,14 +61,14 @@ public static class HangarHint
         floating.AddComponent<RectTransform>().Stretch();
         // The golden edge pulses (the flash) behind the panel; the tail sits half under the panel.
         var glow = Ui.Panel(floating, "Glow", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Palette.Money);
-        glow.GetComponent<RectTransform>()!.Stretch(-7, -7, -7, -7);
+        glow.GetComponent<RectTransform>()!.Stretch(-9, -9, -9, -9);
         var glowImage = glow.GetComponent<Image>()!;
         glowImage.RaycastTarget = false;
         glow.AddComponent<UIFlashTweenController>(f =>
         {
             f._flashImage = glowImage;
             f._startProgressColor = Palette.Money;
-            f._endProgressColor = Palette.Money.WithAlpha(0.15f);
+            f._endProgressColor = Palette.Money.WithAlpha(0.3f);
         });
         var tail = Ui.Picture(floating, "Tail", InterfaceArt.TryGet("white"), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(46, 46), Palette.Panel.WithAlpha(1f));
         tail.RaycastTarget = false;

@@ -63,8 +63,12 @@ public class LanguageTextTests
         { "MAP_ACT_1 MAP_ACT_2 MAP_ACT_3 MAP_ACT_4", 64f, 1100f },
         // popup titles
         { "QUIT_TITLE MESSAGE_TITLE", 64f, 900f },
-        // the help screen's link, 700 units wide
-        { "HELP_FEEDBACK", 44f, 660f },
+        // the help panel's buttons, 700 units wide
+        { "HELP_FEEDBACK HELP_CLOSE", 44f, 660f },
+        // the help pages' titles, over the words beside the picture
+        { "HELP_BATTLE_TITLE HELP_TOWERS_TITLE HELP_ROAD_TITLE HELP_HANGAR_TITLE HELP_STARS_TITLE", 52f, 820f },
+        // the tower kinds' names on the help's towers page, beside their faces
+        { "TOWER_MG_NAME TOWER_CANNON_NAME TOWER_SNIPER_NAME TOWER_FREEZE_NAME TOWER_RADAR_NAME", 40f, 690f },
     };
 
     // Texts that wrap: where they are shown, the size, the box (canvas units) and the smallest size that still reads.
@@ -80,8 +84,11 @@ public class LanguageTextTests
         { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("UPGRADE_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal)
             || k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal))), 40f, 720f, 200f, 34f },
         { "HANGAR_LOCKED", 40f, 720f, 140f, 36f },
-        // the help screen's lines, one above the other
-        { "HELP_PAGE_1 HELP_PAGE_2 HELP_PAGE_3 HELP_PAGE_4 HELP_PAGE_5 HELP_CONTROLS", 40f, 1560f, 116f, 34f },
+        // the help pages' words beside their pictures, and on the towers page what each kind is for
+        { "HELP_BATTLE HELP_ROAD HELP_HANGAR HELP_STARS", 40f, 820f, 750f, 34f },
+        { "HELP_TOWER_MG HELP_TOWER_CANNON HELP_TOWER_SNIPER HELP_TOWER_FREEZE HELP_TOWER_RADAR", 34f, 690f, 79f, 28f },
+        // the hangar hint's bubble
+        { "HANGAR_HINT HANGAR_HINT_BUY", 40f, 416f, 164f, 34f },
     };
 
     [Theory]

@@ -15,6 +15,30 @@ public sealed class MapPageStrip : Component
 
     protected override void LateUpdate() => Arrange();
 
+    /// <summary>
+    /// Makes <paramref name="area"/> a sideways strip of pages, each as wide as the view, which turn one at a
+    /// time: no glide after a flick, no wheel scrolling of the strip itself.
+    /// </summary>
+    public static ScrollView Attach(SceneObject area, RectTransform viewport, RectTransform content, RectTransform[] pages)
+    {
+        var scroll = area.AddComponent<ScrollView>(s =>
+        {
+            s.Viewport = viewport;
+            s.Content = content;
+            s.Horizontal = true;
+            s.Vertical = false;
+            s.DecelerationRate = 0f;
+            s.ScrollSensitivity = 0f;
+        });
+        area.AddComponent<MapPageStrip>(s =>
+        {
+            s.Viewport = viewport;
+            s.Content = content;
+            s.Pages = pages;
+        });
+        return scroll;
+    }
+
     private void Arrange()
     {
         if (Viewport is null || Content is null) return;

@@ -35,22 +35,7 @@ public static class MapScreen
             ground.AddComponent<RawImage>(r => r.Texture = MapGrounds.Texture(map.Pages[p].Ground));
             ground.AddComponent<CoverImage>();
         }
-        var scrollView = area.AddComponent<ScrollView>(s =>
-        {
-            s.Viewport = viewRect;
-            s.Content = contentRect;
-            s.Horizontal = true;
-            s.Vertical = false;
-            // Pages turn one at a time: no glide after a flick, no wheel scrolling of the strip itself.
-            s.DecelerationRate = 0f;
-            s.ScrollSensitivity = 0f;
-        });
-        area.AddComponent<MapPageStrip>(s =>
-        {
-            s.Viewport = viewRect;
-            s.Content = contentRect;
-            s.Pages = pageRects;
-        });
+        var scrollView = MapPageStrip.Attach(area, viewRect, contentRect, pageRects);
 
         // Roads first, so the badges lie on top of them.
         foreach (var level in map.Levels)

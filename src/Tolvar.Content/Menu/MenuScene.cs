@@ -16,7 +16,9 @@ public static class MenuScene
         UILevelDescriptionController LevelPanel,
         MenuPopups.Parts Popups,
         HangarScreen.Parts Hangar,
-        MenuBackdropController Backdrop);
+        MenuBackdropController Backdrop,
+        HangarHint.Parts Hint,
+        UITutorialController Help);
 
     public static void Register(SceneManager scenes)
     {
@@ -59,11 +61,12 @@ public static class MenuScene
         var hangar = HangarScreen.Build(canvas, menu, HangarData.All, towers);
         var settings = SettingsScreen.Build(canvas, menu);
         var help = HelpScreen.Build(canvas, menu, links, popups.Message);
+        var hint = HangarHint.Build(canvas, main.Screen, mapParts.Screen, hangar, HangarHint.FirstBuy(HangarData.All));
 
         var black = new SceneObject("BlackPanel", canvas);
         black.AddComponent<RectTransform>().Stretch();
         var blackImage = black.AddComponent<Image>(i => i.Color = Color.Black);
-        menu._screens = new List<SceneObject> { main.Screen, mapParts.Screen, hangar.Screen, settings, help };
+        menu._screens = new List<SceneObject> { main.Screen, mapParts.Screen, hangar.Screen, settings, help.Owner };
         menu._mainScreen = main.Screen;
         menu._mapScreen = mapParts.Screen;
         menu._hangarScreen = hangar.Screen;
@@ -80,6 +83,6 @@ public static class MenuScene
         });
         SceneAudio.BuildMenu();
         var backdrop = new SceneObject("Backdrop").AddComponent<MenuBackdropController>(b => b.Dim = main.Dim);
-        return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop);
+        return new Parts(menu, mapParts, levelPanel, popups, hangar, backdrop, hint, help);
     }
 }

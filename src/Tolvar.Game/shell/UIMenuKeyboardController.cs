@@ -28,7 +28,7 @@ public sealed class UIMenuKeyboardController : Component
         else if (LevelPanel is { IsShown: true }) LevelPanel.Hide();
         else if (Menu is null || Menu.IsSwitching) return;
         else if (Menu.CurrentScreen != Menu._mainScreen?.Name) Menu.Back();
-        else QuitPopup?.Show(Localization.Text(QuitQuestionKey));
+        else QuitPopup?.ShowKey(QuitQuestionKey);
     }
 
     private void Enter()

@@ -18,9 +18,10 @@ public static class SceneTour
     public static readonly string[] Scenes = [Menu, Level, Loading];
 
     /// <summary>A host with <paramref name="scene"/> open in <paramref name="language"/>, its texts composed.</summary>
-    public static HeadlessHost Open(string scene, string language, HostOptions? options = null)
+    public static HeadlessHost Open(string scene, string language, HostOptions? options = null, ITextMeasurer? measurer = null)
     {
         var host = new HeadlessHost(options);
+        if (measurer is not null) host.World.Interface.Measurer = measurer;
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
         host.World.Localization.SetLanguage(language);

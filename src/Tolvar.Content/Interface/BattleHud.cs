@@ -32,7 +32,8 @@ public static class BattleHud
         var canvas = new SceneObject("HUD");
         canvas.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
 
-        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(460, 100), new Vector2(0.5f, 1f));
+        // Room for "Oleada 20/20": the longest word for a wave with two-digit numbers.
+        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(520, 100), new Vector2(0.5f, 1f));
         Ui.Picture(counterPanel, "Flag", HudArt.Get("icon_flag"), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
         var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, bold: true);
         counter.GetComponent<RectTransform>()!.Stretch(96, 8, 20, 8);
@@ -322,7 +323,7 @@ public static class BattleHud
         Ui.Localize(portalPrice, "ROAD_FREE");
         // Wider tags than the tower cloud's prices: "free" is a word in every language, not a few digits.
         foreach (var price in new[] { minePrice, portalPrice })
-            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(190, 50);
+            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(236, 50);
         minePrice.Color = portalPrice.Color = Palette.RadarAccent;
         var mineSeconds = CooldownLabel(mine);
         var portalSeconds = CooldownLabel(portal);
@@ -349,7 +350,9 @@ public static class BattleHud
     private static Text CooldownLabel(Button button)
     {
         var text = Ui.Label(button.Owner, "Seconds", string.Empty, 44, TextAnchor.MiddleCenter, Palette.Text, bold: true);
-        text.GetComponent<RectTransform>()!.Stretch(6, 30, 6, 30);
+        // Wider than the button: "120 s" on one line, whatever the language calls a second.
+        text.GetComponent<RectTransform>()!.Stretch(-40, 30, -40, 30);
+        text.Wrap = false;
         text.Shadow = true;
         text.RaycastTarget = false;
         return text;
@@ -358,7 +361,8 @@ public static class BattleHud
     /// <summary>A short line under a cloud button's price tag saying what the tower does.</summary>
     private static void Description(Button button, string key)
     {
-        var panel = Ui.Panel(button.Owner, "Info", new Vector2(0.5f, 0f), new Vector2(0, -38), new Vector2(300, 84), new Vector2(0.5f, 1f));
+        // Three lines of room: the two panels stand side by side, so they can grow down but not wider.
+        var panel = Ui.Panel(button.Owner, "Info", new Vector2(0.5f, 0f), new Vector2(0, -38), new Vector2(300, 118), new Vector2(0.5f, 1f));
         panel.GetComponent<Image>()!.RaycastTarget = false;
         var text = Ui.KeyLabel(panel, "Text", key, 28, TextAnchor.MiddleCenter, Palette.TextSecondary);
         text.GetComponent<RectTransform>()!.Stretch(10, 4, 10, 4);
@@ -524,8 +528,8 @@ public static class BattleHud
         // Where the money goes: the funds after this win, spent between levels.
         var funds = Ui.LabelAt(panel, "Funds", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
-        var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
-        var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
+        var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-215, 90), new Vector2(400, 110), Palette.ButtonDisabled);
+        var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(215, 90), new Vector2(400, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         UiAnimations.Attach(root, UiAnimations.EndScreen());

@@ -243,7 +243,7 @@ public static class HangarScreen
 
     private static (Text Title, Text Description, Text Effect) InfoTexts(SceneObject panel)
     {
-        var title = Ui.LabelAt(panel, "Title", string.Empty, 56, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(InfoWidth - 64, 90), bold: true);
+        var title = Ui.LabelAt(panel, "Title", string.Empty, 56, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(8, -75), new Vector2(InfoWidth - 64, 90), bold: true);
         title.Wrap = false;
         var description = Ui.LabelAt(panel, "Description", string.Empty, 40, TextAnchor.UpperLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(InfoWidth - 80, 200));
         description.Wrap = true;

@@ -13,9 +13,12 @@ namespace Tolvar.Testing;
 /// </summary>
 public static class SceneTour
 {
-    public const string Menu = "Menu", Level = "Level_02", Loading = "Loading";
+    public const string Menu = "Menu", Loading = "Loading";
 
-    public static readonly string[] Scenes = [Menu, Level, Loading];
+    /// <summary>The first level, with its tutorial, and a level without one.</summary>
+    public static readonly string[] Levels = ["Level_01", "Level_02"];
+
+    public static readonly string[] Scenes = [Menu, .. Levels, Loading];
 
     /// <summary>A host with <paramref name="scene"/> open in <paramref name="language"/>, its texts composed.</summary>
     public static HeadlessHost Open(string scene, string language, HostOptions? options = null, ITextMeasurer? measurer = null)
@@ -28,12 +31,14 @@ public static class SceneTour
         switch (scene)
         {
             case Menu: TourMenu(host); break;
-            case Level: TourLevel(host); break;
             case Loading:
                 host.LoadScene(ShellScenes.Loading);
                 host.Step(3);
                 break;
-            default: throw new ArgumentException($"no tour of the scene {scene}", nameof(scene));
+            default:
+                if (!Levels.Contains(scene)) throw new ArgumentException($"no tour of the scene {scene}", nameof(scene));
+                TourLevel(host, scene);
+                break;
         }
         host.InterfaceDrawList(); // lays the screens out, as a drawn frame would
         return host;
@@ -59,9 +64,9 @@ public static class SceneTour
         host.RunFor(0.6f);
     }
 
-    private static void TourLevel(HeadlessHost host)
+    private static void TourLevel(HeadlessHost host, string level)
     {
-        host.LoadScene(Level);
+        host.LoadScene(level);
         host.Step(2);
         var world = host.World;
         // The first wave under way: the counter and the banner.

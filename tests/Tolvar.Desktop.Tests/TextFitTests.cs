@@ -25,21 +25,27 @@ public class TextFitTests
         ("HELP_CONTROLS", "Menu/HelpScreen/Panel/HelpScroll/Viewport/Content/Page6"),
     ];
 
-    public static TheoryData<string> Scenes()
+    // A wide window and a square-ish one: boxes stretched with the canvas are narrowest in the second.
+    public static TheoryData<string, int, int> Scenes()
     {
-        var data = new TheoryData<string>();
-        foreach (var scene in SceneTour.Scenes) data.Add(scene);
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in SceneTour.Scenes)
+        {
+            data.Add(scene, 1600, 900);
+            data.Add(scene, 1200, 900);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_text_fits_its_box_in_every_language(string scene)
+    public void Every_text_fits_its_box_in_every_language(string scene, int width, int height)
     {
         var tooLong = new SortedSet<string>(StringComparer.Ordinal);
+        var screen = new HostOptions { ScreenWidth = width, ScreenHeight = height };
         foreach (var code in LanguageCheck.GameLanguages)
         {
-            var host = SceneTour.Open(scene, code, measurer: Measurer);
+            var host = SceneTour.Open(scene, code, screen, Measurer);
             SceneTour.RevealAll(host.World);
             host.Step(2);
             WidestForms(host.World);

@@ -54,7 +54,7 @@ public static class DesktopProgram
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DataDirectory = dataFolder,
-            DeviceCulture = System.Globalization.CultureInfo.CurrentUICulture.Name,
+            DeviceCulture = DeviceCulture.Current(),
         };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options);
         // The new host has reset every static, the log's sinks among them. Sinks added now are first given

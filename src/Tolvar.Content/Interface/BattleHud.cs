@@ -32,7 +32,8 @@ public static class BattleHud
         var canvas = new SceneObject("HUD");
         canvas.AddComponent<Canvas>(c => c.SortOrder = HudOrder);
 
-        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(460, 100), new Vector2(0.5f, 1f));
+        // Room for "Oleada 20/20": the longest word for a wave with two-digit numbers.
+        var counterPanel = Ui.Panel(canvas, "WaveCounter", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(520, 100), new Vector2(0.5f, 1f));
         Ui.Picture(counterPanel, "Flag", HudArt.Get("icon_flag"), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
         var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, bold: true);
         counter.GetComponent<RectTransform>()!.Stretch(96, 8, 20, 8);
@@ -323,15 +324,16 @@ public static class BattleHud
         var (mine, minePrice) = CloudButton(root, "MineButton", HudArt.Get(HudArt.FaceName(TowerType.Mine)), 180f, 160f);
         var (portal, portalPrice) = CloudButton(root, "TeleportButton", HudArt.Get(HudArt.FaceName(TowerType.Teleport)), 0f, 160f);
         // Road towers cost nothing, but wait for their cooldowns: the seconds left count down on the button.
-        minePrice.Value = portalPrice.Value = Localization.Text("ROAD_FREE");
+        Ui.Localize(minePrice, "ROAD_FREE");
+        Ui.Localize(portalPrice, "ROAD_FREE");
         // Wider tags than the tower cloud's prices: "free" is a word in every language, not a few digits.
         foreach (var price in new[] { minePrice, portalPrice })
-            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(190, 50);
+            price.Owner.Parent!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(236, 50);
         minePrice.Color = portalPrice.Color = Palette.RadarAccent;
         var mineSeconds = CooldownLabel(mine);
         var portalSeconds = CooldownLabel(portal);
-        Description(mine, Localization.Text("ROAD_MINE_INFO"));
-        Description(portal, Localization.Text("ROAD_PORTAL_INFO"));
+        Description(mine, "ROAD_MINE_INFO");
+        Description(portal, "ROAD_PORTAL_INFO");
         var cloud = root.AddComponent<UIRoadTowerCloudController>(c =>
         {
             c.DisablePanel = panel;
@@ -353,18 +355,21 @@ public static class BattleHud
     private static Text CooldownLabel(Button button)
     {
         var text = Ui.Label(button.Owner, "Seconds", string.Empty, 44, TextAnchor.MiddleCenter, Palette.Text, bold: true);
-        text.GetComponent<RectTransform>()!.Stretch(6, 30, 6, 30);
+        // Wider than the button: "120 s" on one line, whatever the language calls a second.
+        text.GetComponent<RectTransform>()!.Stretch(-40, 30, -40, 30);
+        text.Wrap = false;
         text.Shadow = true;
         text.RaycastTarget = false;
         return text;
     }
 
     /// <summary>A short line under a cloud button's price tag saying what the tower does.</summary>
-    private static void Description(Button button, string what)
+    private static void Description(Button button, string key)
     {
-        var panel = Ui.Panel(button.Owner, "Info", new Vector2(0.5f, 0f), new Vector2(0, -38), new Vector2(300, 84), new Vector2(0.5f, 1f));
+        // Three lines of room: the two panels stand side by side, so they can grow down but not wider.
+        var panel = Ui.Panel(button.Owner, "Info", new Vector2(0.5f, 0f), new Vector2(0, -38), new Vector2(300, 118), new Vector2(0.5f, 1f));
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Ui.Label(panel, "Text", what, 28, TextAnchor.MiddleCenter, Palette.TextSecondary);
+        var text = Ui.KeyLabel(panel, "Text", key, 28, TextAnchor.MiddleCenter, Palette.TextSecondary);
         text.GetComponent<RectTransform>()!.Stretch(10, 4, 10, 4);
         text.RaycastTarget = false;
     }
@@ -456,12 +461,19 @@ public static class BattleHud
         return (root, panel);
     }
 
+    /// <summary>A modal panel whose title is the text of a key, following every change of language.</summary>
+    private static (SceneObject Root, SceneObject Panel) KeyModal(SceneObject canvas, string name, string titleKey, Vector2 size, Color titleColor)
+    {
+        var (root, panel) = Modal(canvas, name, Localization.Text(titleKey), size, titleColor);
+        Ui.Localize(panel.FindChild("Title")!.GetComponent<Text>()!, titleKey);
+        return (root, panel);
+    }
+
     /// <summary>The game menu (the battle stands still while it is up) and the settings it opens over itself;
     /// leaving the settings comes back to it.</summary>
     private static (UIBackMaskController Menu, Button Resume, UISettingsController Settings) GameMenu(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "GameMenu", Localization.Text("GAMEMENU_TITLE"), new Vector2(760, 750), Palette.Text);
-        MenuUi.Localize(panel.FindChild("Title")!.GetComponent<Text>()!, "GAMEMENU_TITLE");
+        var (root, panel) = KeyModal(canvas, "GameMenu", "GAMEMENU_TITLE", new Vector2(760, 750), Palette.Text);
         var resume = MenuUi.Button(panel, "ResumeButton", "GAMEMENU_CONTINUE", new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 110));
         var settingsButton = MenuUi.Button(panel, "SettingsButton", "MENU_SETTINGS", new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(560, 110), Palette.Panel.WithAlpha(1f));
         var restart = MenuUi.Button(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(560, 110));
@@ -489,12 +501,12 @@ public static class BattleHud
 
     private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state)
     {
-        var (root, panel) = Modal(canvas, "LosePanel", Localization.Text("LOSE_TITLE"), new Vector2(820, 640), Palette.Lives);
-        var text = Ui.LabelAt(panel, "Text", Localization.Text("LOSE_TEXT"), 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(700, 140));
+        var (root, panel) = KeyModal(canvas, "LosePanel", "LOSE_TITLE", new Vector2(820, 640), Palette.Lives);
+        var text = Ui.Localize(Ui.LabelAt(panel, "Text", string.Empty, 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
+            new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(700, 140)), "LOSE_TEXT");
         text.Wrap = true;
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("LOSE_RESTART"), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
-        var exit = Ui.TextButton(panel, "ExitButton", Localization.Text("LOSE_EXIT"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
+        var restart = Ui.KeyButton(panel, "RestartButton", "LOSE_RESTART", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
+        var exit = Ui.KeyButton(panel, "ExitButton", "LOSE_EXIT", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "lose_panel");
@@ -505,7 +517,7 @@ public static class BattleHud
     private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
     {
         var size = new Vector2(900, 1000);
-        var (root, panel) = Modal(canvas, "WinPanel", Localization.Text("END_TITLE"), size, Palette.Money);
+        var (root, panel) = KeyModal(canvas, "WinPanel", "END_TITLE", size, Palette.Money);
         var stars = new SceneObject("Stars", panel);
         stars.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(600, 180));
         for (int i = 1; i <= 3; i++)
@@ -520,19 +532,19 @@ public static class BattleHud
         // The rule beside the stars: how many lives left gave them.
         var starRule = Ui.LabelAt(panel, "StarRule", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -382), new Vector2(840, 54));
-        var complete = RewardLine(panel, "CompleteLine", Localization.Text("END_COMPLETE"), -448, out _);
-        var health = RewardLine(panel, "HealthLine", Localization.Text("END_HEALTH"), -506, out var healthLabel);
+        var complete = RewardLine(panel, "CompleteLine", "END_COMPLETE", -448, out _);
+        var health = RewardLine(panel, "HealthLine", "END_HEALTH", -506, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
         rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -562), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", Localization.Text("END_TOTAL"), -620, out _);
+        var total = RewardLine(panel, "TotalLine", "END_TOTAL", -620, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
         // Where the money goes: the funds after this win, spent between levels.
         var funds = Ui.LabelAt(panel, "Funds", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
-        var restart = Ui.TextButton(panel, "RestartButton", Localization.Text("GAMEMENU_RESTART"), new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(330, 110), Palette.ButtonDisabled);
-        var ok = Ui.TextButton(panel, "OkButton", Localization.Text("END_OK"), new Vector2(0.5f, 0f), new Vector2(180, 90), new Vector2(330, 110));
+        var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-215, 90), new Vector2(400, 110), Palette.ButtonDisabled);
+        var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(215, 90), new Vector2(400, 110));
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         UiAnimations.Attach(root, UiAnimations.EndScreen());
@@ -568,11 +580,11 @@ public static class BattleHud
     }
 
     /// <summary>A line of the end screen: its caption at the left, its amount (returned) at the right.</summary>
-    private static Text RewardLine(SceneObject panel, string name, string caption, float y, out Text label)
+    private static Text RewardLine(SceneObject panel, string name, string captionKey, float y, out Text label)
     {
         var line = new SceneObject(name, panel);
         line.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 64));
-        label = Ui.Label(line, "Caption", caption, 40, TextAnchor.MiddleLeft, Palette.TextSecondary);
+        label = Ui.KeyLabel(line, "Caption", captionKey, 40, TextAnchor.MiddleLeft, Palette.TextSecondary);
         label.GetComponent<RectTransform>()!.Stretch(0, 0, 220, 0);
         var amount = Ui.Label(line, "Amount", "0", 44, TextAnchor.MiddleRight, Palette.Text, bold: true);
         amount.GetComponent<RectTransform>()!.Stretch(480, 0, 0, 0);

@@ -33,6 +33,19 @@ public static class Ui
         });
     }
 
+    /// <summary>A label that shows the text of <paramref name="key"/>, in the current language from now on.</summary>
+    public static Text KeyLabel(SceneObject parent, string name, string key, float size, TextAnchor align, Color color, bool stretch = false, bool bold = false) =>
+        Localize(Label(parent, name, Localization.Text(key), size, align, color, stretch, bold), key);
+
+    /// <summary>Keeps a text in the current language: it shows the text of <paramref name="key"/> now and after every change.</summary>
+    public static Text Localize(Text text, string key)
+    {
+        text.Value = Localization.Text(key);
+        var script = text.GetComponent<LabelLocalizationScript>() ?? text.Owner.AddComponent<LabelLocalizationScript>(l => l._label = text);
+        script._key = key;
+        return text;
+    }
+
     /// <summary>A label placed in its parent at a point with a size.</summary>
     public static Text LabelAt(SceneObject parent, string name, string text, float size, TextAnchor align, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, bool bold = false)
@@ -69,6 +82,14 @@ public static class Ui
         var button = o.AddComponent<Button>(b => b.TargetGraphic = image).WithClick();
         var text = Label(o, "Label", label, 44, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
         text.Shadow = true;
+        return button;
+    }
+
+    /// <summary>A wide button whose caption is the text of <paramref name="key"/>, following every change of language.</summary>
+    public static Button KeyButton(SceneObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var button = TextButton(parent, name, Localization.Text(key), anchor, position, size, color);
+        Localize(button.Owner.FindChild("Label")!.GetComponent<Text>()!, key);
         return button;
     }
 

@@ -41,11 +41,11 @@ public static class ControlsPage
             }
             var row = new SceneObject($"Row{i}", panel);
             row.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(x, y[column]), new Vector2(width, Line));
-            var keys = Ui.Label(row, "Keys", string.Empty, 34, TextAnchor.MiddleLeft, Palette.Text, bold: true);
+            var keys = Ui.Label(row, "Keys", string.Empty, 32, TextAnchor.MiddleLeft, Palette.Text, bold: true);
             keys.GetComponent<RectTransform>()!.Stretch(0, 2, width - keysWidth, 2);
             keys.Wrap = false;
             keyTexts[i] = keys;
-            var action = MenuUi.Label(row, "Action", hotkey.TextKey, 34, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0, 0.5f), new Vector2(keysWidth + 20, 0), new Vector2(width - keysWidth - 20, Line - 4), pivot: new Vector2(0, 0.5f));
+            var action = MenuUi.Label(row, "Action", hotkey.TextKey, 32, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0, 0.5f), new Vector2(keysWidth + 20, 0), new Vector2(width - keysWidth - 20, Line - 4), pivot: new Vector2(0, 0.5f));
             action.Wrap = false;
             y[column] -= Line;
         }

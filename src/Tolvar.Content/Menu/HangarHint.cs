@@ -10,7 +10,7 @@ public static class HangarHint
 {
     public const string Name = "HangarHint";
     public const string File = "hints.jsonc";
-    public const float BubbleWidth = 560f, BubbleHeight = 200f;
+    public const float BubbleWidth = 640f, BubbleHeight = 200f;
 
     public sealed record Parts(UIHangarTutorialController Hint, UIHintPointerController Main, UIHintPointerController Map, UIHintPointerController Hangar);
 

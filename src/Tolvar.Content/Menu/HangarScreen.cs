@@ -164,7 +164,8 @@ public static class HangarScreen
         lockMark.RaycastTarget = false;
         var soldMark = Ui.Picture(o, "Sold", HangarArt.Get("tick"), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(60, 60));
         soldMark.RaycastTarget = false;
-        var pill = Ui.Panel(o, "Tag", new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(150, 50), new Vector2(0.5f, 0.5f));
+        // As wide as the columns allow: a bought upgrade's tag holds a word, not a few digits.
+        var pill = Ui.Panel(o, "Tag", new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(204, 50), new Vector2(0.5f, 0.5f));
         pill.GetComponent<Image>()!.RaycastTarget = false;
         var price = Ui.Label(pill, "Price", string.Empty, 34, TextAnchor.MiddleCenter, Palette.Money, stretch: true, bold: true);
         price.GetComponent<RectTransform>()!.Stretch(4, 2, 4, 2);
@@ -242,7 +243,7 @@ public static class HangarScreen
 
     private static (Text Title, Text Description, Text Effect) InfoTexts(SceneObject panel)
     {
-        var title = Ui.LabelAt(panel, "Title", string.Empty, 56, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(InfoWidth - 80, 90), bold: true);
+        var title = Ui.LabelAt(panel, "Title", string.Empty, 56, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(8, -75), new Vector2(InfoWidth - 64, 90), bold: true);
         title.Wrap = false;
         var description = Ui.LabelAt(panel, "Description", string.Empty, 40, TextAnchor.UpperLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(InfoWidth - 80, 200));
         description.Wrap = true;

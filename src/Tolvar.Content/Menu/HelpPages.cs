@@ -113,7 +113,7 @@ public static class HelpPages
         foreach (var (name, icon, figure, x) in figures)
         {
             HelpStage.Sprite(bar, name, HudArt.Get(icon), new Vector2(x, 48), 0f).GetComponent<RectTransform>()!.SizeDelta = new Vector2(62, 62);
-            var label = Ui.LabelAt(bar, name + "Figure", figure, 40, TextAnchor.MiddleLeft, name == "Lives" ? Palette.Lives : name == "Money" ? Palette.Money : Palette.Text, Vector2.Zero, new Vector2(x + 40, 48), new Vector2(120, 60), bold: true);
+            var label = Ui.LabelAt(bar, name + "Figure", figure, 40, TextAnchor.MiddleLeft, name == "Lives" ? Palette.Lives : name == "Money" ? Palette.Money : Palette.Text, Vector2.Zero, new Vector2(x + 40, 48), new Vector2(140, 60), bold: true);
             label.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
             label.RaycastTarget = false;
         }

@@ -14,25 +14,18 @@ public static class MenuUi
     {
         var text = Ui.LabelAt(parent, name, Localization.Text(key), size, align, color, anchor, position, box, bold);
         if (pivot is { } p) text.GetComponent<RectTransform>()!.Pivot = p;
-        Localize(text, key);
-        return text;
+        return Ui.Localize(text, key);
     }
 
-    /// <summary>Keeps a text in the current language.</summary>
-    public static void Localize(Text text, string key) =>
-        text.Owner.AddComponent<LabelLocalizationScript>(l =>
-        {
-            l._label = text;
-            l._key = key;
-        });
+    /// <summary>Keeps a text in the current language (the text of <paramref name="key"/>, now and after every change).</summary>
+    public static Text Localize(Text text, string key) => Ui.Localize(text, key);
 
     /// <summary>A wide button whose caption is the text of <paramref name="key"/>.</summary>
     public static Button Button(SceneObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size,
         Color? color = null, Vector2? pivot = null)
     {
-        var button = Ui.TextButton(parent, name, Localization.Text(key), anchor, position, size, color);
+        var button = Ui.KeyButton(parent, name, key, anchor, position, size, color);
         if (pivot is { } p) button.GetComponent<RectTransform>()!.Pivot = p;
-        Localize(button.Owner.FindChild("Label")!.GetComponent<Text>()!, key);
         return button;
     }
 

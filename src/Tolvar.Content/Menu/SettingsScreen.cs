@@ -111,7 +111,7 @@ public static class SettingsScreen
         var icon = Ui.Picture(language, "Icon", Localization.Image(ChangeLanguageButton.IconKey), new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 60));
         icon.RaycastTarget = false;
         var name = Ui.Label(language, "Name", Localization.Text("LANGUAGE_NAME"), 36, TextAnchor.MiddleLeft, Palette.Text, bold: true);
-        name.GetComponent<RectTransform>()!.Stretch(112, 8, 12, 8);
+        name.GetComponent<RectTransform>()!.Stretch(108, 8, 6, 8);
         MenuUi.Localize(name, "LANGUAGE_NAME");
         var changer = language.AddComponent<ChangeLanguageButton>(c => c._langIcon = icon);
         button.Click += changer.ChangeNextLanguage;

@@ -94,8 +94,8 @@ public static class ShellScenes
         Backdrop2D("Loading Camera");
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var title = Ui.LabelAt(canvas, "Title", Localization.Text("LOADING"), 64, TextAnchor.MiddleCenter, Palette.Text,
-            new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1200, 100), bold: true);
+        var title = Ui.Localize(Ui.LabelAt(canvas, "Title", string.Empty, 64, TextAnchor.MiddleCenter, Palette.Text,
+            new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1200, 100), bold: true), "LOADING");
         title.Shadow = true;
         var panel = Ui.Panel(canvas, "TipPanel", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(1500, 200), new Vector2(0.5f, 0.5f));
         var tip = Ui.Label(panel, "Tip", string.Empty, 40, TextAnchor.MiddleCenter, Palette.TextSecondary, stretch: true);

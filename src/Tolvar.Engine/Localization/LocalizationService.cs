@@ -142,6 +142,18 @@ public sealed class LocalizationService
         return (current?.Texts.ContainsKey(key) ?? false) || (_default?.Texts.ContainsKey(key) ?? false);
     }
 
+    /// <summary>
+    /// The first key, in file order, whose text in the current language is exactly <paramref name="text"/>, or
+    /// null; for interface pieces built from finished texts, to find which key each one showed.
+    /// </summary>
+    public string? KeyOfText(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || (_current ?? _default) is not { } table) return null;
+        foreach (var (key, value) in table.Texts)
+            if (string.Equals(value, text, StringComparison.Ordinal)) return key;
+        return null;
+    }
+
     /// <summary>The sprite name the language files give for an image key (current, then default language), or null.</summary>
     public string? GetImageName(string? key) => string.IsNullOrEmpty(key) ? null : Lookup(key, image: true);
 

@@ -20,7 +20,7 @@ public sealed class UITurretInfoController : Component
         _upgradeInfoController ??= SceneObject.Find(UIUpgradeButtonController.InfoObjectName)?.GetComponent<UIUpgradeInfoController>();
         if (!Localization.Exists) return;
         _service = Localization.Current;
-        _onLanguage = _ => { if (_currentToggleController is not null && Owner.ActiveSelf) ShowTexts(_currentToggleController); };
+        _onLanguage = _ => { if (_currentToggleController is not null) ShowTexts(_currentToggleController); };
         _service.LanguageChanged += _onLanguage;
     }
 

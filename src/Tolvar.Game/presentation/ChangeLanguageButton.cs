@@ -1,6 +1,7 @@
 /// <summary>
 /// The settings button that steps through the game's languages in a fixed order and shows the current one's
-/// icon; its press is bound to <see cref="ChangeNextLanguage"/>.
+/// icon; its press is bound to <see cref="ChangeNextLanguage"/>. The icon also follows a change made
+/// elsewhere (the command line, another screen), so it never shows a language that is not the current one.
 /// </summary>
 public sealed class ChangeLanguageButton : Component
 {
@@ -11,7 +12,17 @@ public sealed class ChangeLanguageButton : Component
     /// <summary>The image that shows the current language's icon.</summary>
     public Image? _langIcon;
 
-    protected override void Awake() => ShowIcon();
+    private readonly LanguageWatch _watch;
+
+    public ChangeLanguageButton() => _watch = new LanguageWatch(ShowIcon);
+
+    protected override void Awake()
+    {
+        ShowIcon();
+        _watch.Start();
+    }
+
+    protected override void OnDestroy() => _watch.Stop();
 
     public void ChangeNextLanguage()
     {

@@ -19,6 +19,13 @@ public sealed class LabelLocalizationScript : Component
         if (_label is not null) _label.Value = _service.GetText(_key);
     }
 
+    /// <summary>Shows another key from now on (a popup given its message), at once and after every change.</summary>
+    public void SetKey(string key)
+    {
+        _key = key ?? string.Empty;
+        if (_label is not null) _label.Value = Localization.Exists ? Localization.Text(_key) : _key;
+    }
+
     private void OnLanguageChanged(LocalizationService service)
     {
         if (_label is not null) _label.Value = service.GetText(_key);

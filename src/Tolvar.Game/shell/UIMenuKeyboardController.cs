@@ -32,7 +32,7 @@ public sealed class UIMenuKeyboardController : Component
         else if (Menu is null || Menu.IsSwitching) return;
         else if (Settings is { IsOpen: true } && Settings.CloseTopmost()) return;
         else if (Menu.CurrentScreen != Menu._mainScreen?.Name) Menu.Back();
-        else QuitPopup?.Show(Localization.Text(QuitQuestionKey));
+        else QuitPopup?.ShowKey(QuitQuestionKey);
     }
 
     private void Enter()

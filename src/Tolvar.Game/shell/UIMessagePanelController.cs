@@ -11,4 +11,16 @@ public sealed class UIMessagePanelController : UIAnimatedPanel
         if (LabelText is not null) LabelText.Value = string.IsNullOrEmpty(text) ? DefaultText : text;
         Open();
     }
+
+    /// <summary>Shows the text of a key, and keeps it in the current language while the popup lives.</summary>
+    public void ShowKey(string key)
+    {
+        if (LabelText is not null)
+        {
+            var script = LabelText.GetComponent<LabelLocalizationScript>()
+                ?? LabelText.Owner.AddComponent<LabelLocalizationScript>(l => l._label = LabelText);
+            script.SetKey(key);
+        }
+        Open();
+    }
 }

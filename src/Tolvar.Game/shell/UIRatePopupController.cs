@@ -51,7 +51,7 @@ public sealed class UIRatePopupController : UIAnimatedPanel
         if (!IsShown) return;
         Prefs.SetString(AnswerKey, RateAnswer);
         Hide();
-        if (!App.OpenUrl(Url)) FailureMessage?.Show(Localization.Text(FailureTextKey));
+        if (!App.OpenUrl(Url)) FailureMessage?.ShowKey(FailureTextKey);
     }
 
     public void Later()

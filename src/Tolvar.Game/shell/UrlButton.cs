@@ -18,6 +18,6 @@ public sealed class UrlButton : Component
     public void GotoUrl()
     {
         if (!string.IsNullOrEmpty(_analyticsEvent)) UsageEvents.Record(_analyticsEvent);
-        if (!App.OpenUrl(Address)) FailureMessage?.Show(Localization.Text(FailureTextKey));
+        if (!App.OpenUrl(Address)) FailureMessage?.ShowKey(FailureTextKey);
     }
 }

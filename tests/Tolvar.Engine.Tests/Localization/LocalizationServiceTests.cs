@@ -35,6 +35,23 @@ public class LocalizationServiceTests
     }
 
     [Fact]
+    public void KeyOfTextFindsTheFirstKeyWithThatTextInTheCurrentLanguageOnly()
+    {
+        var loc = Loaded(new DictionaryLanguageSource
+        {
+            ["en"] = File("en", ["RESTART=Restart", "AGAIN=Restart", "WAVE=Wave"], []),
+            ["de"] = File("de", ["RESTART=Neustart", "AGAIN=Nochmal", "WAVE=Welle"], []),
+        });
+        loc.SetLanguage("en");
+        Assert.Equal("RESTART", loc.KeyOfText("Restart"));
+        Assert.Null(loc.KeyOfText("Welle"));
+        loc.SetLanguage("de");
+        Assert.Equal("AGAIN", loc.KeyOfText("Nochmal"));
+        Assert.Null(loc.KeyOfText("Wave"));
+        Assert.Null(loc.KeyOfText(""));
+    }
+
+    [Fact]
     public void BeforeAnyLanguageIsSetTheDefaultLanguageAnswers()
     {
         var loc = Loaded(EnglishAndGerman());

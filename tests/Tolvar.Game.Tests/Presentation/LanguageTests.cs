@@ -85,6 +85,23 @@ public sealed class LanguageTests
     }
 
     [Fact]
+    public void The_icon_follows_a_change_made_elsewhere_and_stops_when_the_button_is_gone()
+    {
+        var host = Host("en-US");
+        StartScene();
+        var icon = new SceneObject("Icon").AddComponent<Image>();
+        var button = new SceneObject("Language").AddComponent<ChangeLanguageButton>(b => b._langIcon = icon);
+
+        Service(host).SetLanguage("ru"); // the command line, another screen
+        Assert.Equal("icon-ru", icon.Sprite?.Name);
+
+        SceneObject.Destroy(button.Owner);
+        host.Step();
+        Service(host).SetLanguage("pl");
+        Assert.Equal("icon-ru", icon.Sprite?.Name);
+    }
+
+    [Fact]
     public void Pressing_the_button_eleven_times_comes_back_round()
     {
         var host = Host("en-US");

@@ -16,8 +16,13 @@ public sealed class UIEndGameScreenController : Component
     /// <summary>The player's funds after the win and where they are spent.</summary>
     public Text? FundsText;
     private Animator? _animator;
+    private readonly LanguageWatch _language;
+
+    public UIEndGameScreenController() => _language = new LanguageWatch(ComposeLines);
 
     protected override void Awake() => _animator = GetComponent<Animator>();
+
+    protected override void OnDestroy() => _language.Stop();
 
     public void Show(int stars)
     {
@@ -32,6 +37,13 @@ public sealed class UIEndGameScreenController : Component
         if (stars > 2) health += GameProcessManager.LevelFullHealthReward;
         if (FullHealthText is not null) FullHealthText.Value = health.ToString(CultureInfo.InvariantCulture);
         if (TotalText is not null) TotalText.Value = "+$" + (complete + health).ToString(CultureInfo.InvariantCulture);
+        ComposeLines();
+        _language.Start();
+    }
+
+    // The lines with words in them; the amounts are plain numbers and stay as they are.
+    private void ComposeLines()
+    {
         if (StarRuleText is not null)
             StarRuleText.Value = "END_STARS_RULE".Localize(Digits(GameStateController.FullHealthLifes), Digits(GameStateController.HalfHealthLifes));
         if (FundsText is not null) FundsText.Value = "END_FUNDS".Localize("$" + Digits(ProgressManager.Instance.GetFunds()));

@@ -13,10 +13,22 @@ public sealed class UIKillTileSelectorController : Component
     /// <summary>Whether some gun tower has the ordered tile in reach.</summary>
     public bool InRange { get; private set; }
 
+    private readonly LanguageWatch _language;
+
+    public UIKillTileSelectorController() => _language = new LanguageWatch(ShowCaption);
+
     protected override void Start()
     {
-        if (OutOfRangeText is not null) OutOfRangeText.Text = "KILL_OUT_OF_RANGE".Localize();
+        ShowCaption();
+        _language.Start();
         Refresh();
+    }
+
+    protected override void OnDestroy() => _language.Stop();
+
+    private void ShowCaption()
+    {
+        if (OutOfRangeText is not null) OutOfRangeText.Text = "KILL_OUT_OF_RANGE".Localize();
     }
 
     protected override void OnEnable() => Refresh();

@@ -19,6 +19,14 @@ public sealed class UIRoadTowerCloudController : Component
 
     // The seconds last written, so the texts are made once a second and not every frame.
     private int _mineShown = int.MinValue, _teleportShown = int.MinValue;
+    private readonly LanguageWatch _language;
+
+    // A change of language writes the seconds again in the new words.
+    public UIRoadTowerCloudController() => _language = new LanguageWatch(() =>
+    {
+        _mineShown = _teleportShown = int.MinValue;
+        FollowCooldowns();
+    });
 
     public TileController? CurrentTile => _currentTile;
     public bool IsOpen => Owner.ActiveSelf && _currentTile is not null;
@@ -28,7 +36,10 @@ public sealed class UIRoadTowerCloudController : Component
         _animator = GetComponent<Animator>();
         _rectTransform = GetComponent<RectTransform>();
         TowerPlacingController ??= Owner.World?.FindFirst<TowerPlacingController>();
+        _language.Start();
     }
+
+    protected override void OnDestroy() => _language.Stop();
 
     protected override void Update() => FollowCooldowns();
 

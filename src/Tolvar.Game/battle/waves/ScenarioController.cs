@@ -24,6 +24,10 @@ public sealed class ScenarioController : Component
     private int _index = -1;
     private bool _isFinished;
     private FinishEventHandler? _finishWave;
+    private int _counterShown = 1;
+    private readonly LanguageWatch _language;
+
+    public ScenarioController() => _language = new LanguageWatch(() => SetCounter(_counterShown));
 
     static ScenarioController() => StaticState.Register(() =>
     {
@@ -50,6 +54,7 @@ public sealed class ScenarioController : Component
         _currentEnemy = 0;
         CurrentLayerIndex = 0;
         SetCounter(1);
+        _language.Start();
         if (Waves.Count > 0)
         {
             _currentWave = null;
@@ -98,6 +103,7 @@ public sealed class ScenarioController : Component
 
     private void SetCounter(int number)
     {
+        _counterShown = number;
         if (WavesInfo is null) return;
         WavesInfo.Value = Localization.Text("GAME_WAVES") + " " + number.ToString(CultureInfo.InvariantCulture) + "/"
             + Waves.Count.ToString(CultureInfo.InvariantCulture);
@@ -117,6 +123,7 @@ public sealed class ScenarioController : Component
 
     protected override void OnDestroy()
     {
+        _language.Stop();
         foreach (var w in Waves)
         {
             w.ClearGroupsEvents();

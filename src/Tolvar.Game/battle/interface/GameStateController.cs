@@ -81,6 +81,7 @@ public sealed class GameStateController : Component
 
     public void PauseGame()
     {
+        if (!TutorialController.TryToInvokeEvent("PauseGame")) return;
         if (TutorialController.IsStepShowing && TutorialController.IsActive) return;
         if (GameProcessManager.State == GameStates.PLAY)
         {
@@ -99,6 +100,7 @@ public sealed class GameStateController : Component
 
     public void ChangeSpeed()
     {
+        if (!TutorialController.TryToInvokeEvent("ChangeSpeed")) return;
         float speed;
         if (MathF.Abs(lastTimeScale - 1f) < 0.01f)
         {
@@ -124,7 +126,8 @@ public sealed class GameStateController : Component
     public void HideGameMenu()
     {
         GameMenuPanel?.Hide();
-        Time.TimeScale = lastTimeScale;
+        // A game paused before the menu opened (by the player or a tutorial step) stays paused.
+        Time.TimeScale = GameProcessManager.State == GameStates.PLAY ? lastTimeScale : 0f;
     }
 
     public void ResetGame() => ContinueReset();

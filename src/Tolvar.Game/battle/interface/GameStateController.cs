@@ -126,8 +126,8 @@ public sealed class GameStateController : Component
     public void HideGameMenu()
     {
         GameMenuPanel?.Hide();
-        // A game paused before the menu opened (by the player or a tutorial step) stays paused.
-        Time.TimeScale = GameProcessManager.State == GameStates.PLAY ? lastTimeScale : 0f;
+        // A tutorial step holds the game still until its action is done, menu or no menu.
+        Time.TimeScale = TutorialController.IsStepShowing && TutorialController.IsActive ? 0f : lastTimeScale;
     }
 
     public void ResetGame() => ContinueReset();

@@ -47,6 +47,8 @@ public class LanguageTextTests
     public static TheoryData<string, float, float> Places() => new()
     {
         // buttons: 430 units wide with a 44-unit bold label and some padding
+        // the tutorial panel's skip button: 400 units at 34
+        { "TUTORIAL_SKIP", 34f, 370f },
         { "MENU_PLAY MENU_HANGAR MENU_SETTINGS MENU_HELP MENU_QUIT MENU_BACK GAMEMENU_CONTINUE GAMEMENU_RESTART GAMEMENU_EXIT END_OK LOSE_RESTART LOSE_EXIT MAP_PLAY HANGAR_BUY RATE_RATE RATE_LATER RATE_NEVER CONFIRM_YES CONFIRM_NO MESSAGE_OK SETTINGS_RESET", 44f, 390f },
         // settings row captions and the level button caption
         { "SETTINGS_MUSIC SETTINGS_EFFECTS SETTINGS_LANGUAGE MAP_LEVEL_NUMBER HANGAR_FUNDS HANGAR_PURCHASED INFO_UPGRADESOLD", 40f, 420f },
@@ -80,6 +82,9 @@ public class LanguageTextTests
         { string.Join(' ', Texts["en"].Keys.Where(k => k.StartsWith("UPGRADE_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal)
             || k.StartsWith("TOWER_", StringComparison.Ordinal) && k.EndsWith("_DESC", StringComparison.Ordinal))), 40f, 720f, 200f, 34f },
         { "HANGAR_LOCKED", 40f, 720f, 140f, 36f },
+        // the first level's tutorial panel
+        { "TUTORIAL_TAP_TILE TUTORIAL_BUY_MG TUTORIAL_EARN TUTORIAL_BUY_SECOND TUTORIAL_TAP_TOWER TUTORIAL_TOWER_MENU TUTORIAL_SCENERY TUTORIAL_ROAD TUTORIAL_PLACE_MINE TUTORIAL_PAUSE TUTORIAL_SPEED",
+            TutorialPanel.TextSize, TutorialPanel.TextBox.X, TutorialPanel.TextBox.Y, 34f },
         // the help screen's lines, one above the other
         { "HELP_PAGE_1 HELP_PAGE_2 HELP_PAGE_3 HELP_PAGE_4 HELP_PAGE_5 HELP_CONTROLS", 40f, 1560f, 116f, 34f },
     };

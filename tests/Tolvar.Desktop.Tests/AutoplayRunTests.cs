@@ -31,5 +31,7 @@ public sealed class AutoplayRunTests
         Assert.True(code == DesktopProgram.ExitOk, error.ToString());
         Assert.Contains(output.ToString().Split('\n', StringSplitOptions.TrimEntries), l => l.StartsWith("Level_01: won", StringComparison.Ordinal));
         Assert.Equal(UpgradeStates.Sold.ToString(), ((UpgradeStates)PreferencesStore.Open(dir.Path).GetInt("upgradeMgLevel1")).ToString());
+        // The autoplayer played the tutorial's steps on its way to the win.
+        Assert.Equal(1, PreferencesStore.Open(dir.Path).GetInt(TutorialController.CompletedKey));
     }
 }

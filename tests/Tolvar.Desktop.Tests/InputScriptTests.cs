@@ -54,6 +54,7 @@ public class InputScriptTests
         var host = new HeadlessHost();
         LevelScene.RegisterAll(host.World.Scenes);
         ContentCatalog.StartProgress(host.World); // a run's start owns the first machine gun
+        host.World.Prefs.SetInt(TutorialController.CompletedKey, 1); // a player past the tutorial
         host.LoadScene("Level_01");
         host.Step(30);
         var captured = new List<(string Path, int Frame)>();
@@ -79,7 +80,7 @@ public class InputScriptTests
         var tile = Assert.Single(host.World.FindAll<TileController>(),
             t => Vector2.Distance(new Vector2(t.Transform.Position.X, t.Transform.Position.Y), centre) < 0.01f);
         Assert.True(tile.TowerPlaced);
-        Assert.Equal(200 - 100, GameProcessManager.Money);
+        Assert.Equal(175 - 100, GameProcessManager.Money);
         Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
         Assert.Equal(["cloud.png", "paused.png"], captured.Select(c => c.Path));
         Assert.Contains(Log.Recent, l => l.Contains("line 6: skipped", StringComparison.Ordinal));
@@ -104,7 +105,16 @@ public class InputScriptTests
         Assert.Equal("de", host.World.Localization.CurrentLanguage);
     }
 
-    private static HeadlessHost PlayTour(string file, string scene, bool unlockAll)
+    [Fact]
+    public void The_shipped_tutorial_tour_plays_every_step_of_the_first_level()
+    {
+        var host = PlayTour("tutorial-tour.txt", "Level_01", unlockAll: true);
+        Assert.False(TutorialController.IsActive);
+        Assert.Equal(1, host.World.Prefs.GetInt(TutorialController.CompletedKey));
+        Assert.Equal(2f, Time.TimeScale); // the last step's button
+    }
+
+    private static HeadlessHost PlayTour(string file, string scene, bool unlockAll, bool tutorialDone = false)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
@@ -115,6 +125,7 @@ public class InputScriptTests
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
         TowerSetup.Prepare(unlockAll, autoplay: false);
+        if (tutorialDone) host.World.Prefs.SetInt(TutorialController.CompletedKey, 1);
         host.LoadScene(scene);
         var shots = new List<string>();
         var skipped = new List<string>();

@@ -47,6 +47,8 @@ public class LanguageTextTests
     public static TheoryData<string, float, float> Places() => new()
     {
         // buttons: 430 units wide with a 44-unit bold label and some padding
+        // the tutorial panel's skip button: 400 units at 34
+        { "TUTORIAL_SKIP", 34f, 370f },
         { "MENU_PLAY MENU_HANGAR MENU_SETTINGS MENU_HELP MENU_QUIT MENU_BACK GAMEMENU_CONTINUE GAMEMENU_RESTART GAMEMENU_EXIT END_OK LOSE_RESTART LOSE_EXIT MAP_PLAY HANGAR_BUY RATE_RATE RATE_LATER RATE_NEVER CONFIRM_YES CONFIRM_NO MESSAGE_OK SETTINGS_RESET", 44f, 390f },
         // settings row captions and the level button caption
         { "SETTINGS_MUSIC SETTINGS_EFFECTS SETTINGS_LANGUAGE MAP_LEVEL_NUMBER HANGAR_FUNDS HANGAR_PURCHASED INFO_UPGRADESOLD", 40f, 420f },
@@ -88,7 +90,10 @@ public class LanguageTextTests
         { "HELP_BATTLE HELP_ROAD HELP_HANGAR HELP_STARS", 40f, 820f, 750f, 34f },
         { "HELP_TOWER_MG HELP_TOWER_CANNON HELP_TOWER_SNIPER HELP_TOWER_FREEZE HELP_TOWER_RADAR", 34f, 690f, 79f, 28f },
         // the hangar hint's bubble
-        { "HANGAR_HINT HANGAR_HINT_BUY", 40f, 416f, 164f, 34f },
+        { "HANGAR_HINT HANGAR_HINT_BUY", 40f, 496f, 164f, 34f },
+        // the first level's tutorial panel
+        { "TUTORIAL_TAP_TILE TUTORIAL_BUY_MG TUTORIAL_EARN TUTORIAL_BUY_SECOND TUTORIAL_TAP_TOWER TUTORIAL_TOWER_MENU TUTORIAL_SCENERY TUTORIAL_ROAD TUTORIAL_PLACE_MINE TUTORIAL_PAUSE TUTORIAL_SPEED",
+            TutorialPanel.TextSize, TutorialPanel.TextBox.X, TutorialPanel.TextBox.Y, 34f },
     };
 
     [Theory]

@@ -101,6 +101,9 @@ public class RunTests
         // Level_01 without towers: troopers reach the base (HIT) and the first wave ends (its count, "1").
         string[] noise = { "Init", "Finish init!", "HIT", "1" };
         using var dir = new TempFolder();
+        var store = PreferencesStore.Open(dir.Path);
+        store.SetInt(TutorialController.CompletedKey, 1); // the tutorial would hold the level still
+        store.Save();
         var (code, quiet, error) = Run(null, "--headless", "--scene", "Level_01", "--frames", "3000", "--data-dir", dir.Path);
         Assert.True(code == 0, error);
         var quietLines = quiet.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

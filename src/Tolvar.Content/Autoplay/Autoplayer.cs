@@ -107,8 +107,16 @@ public sealed class Autoplayer : Component
         if (QuitAtEnd) Owner.World?.App.Quit();
     }
 
+    private TutorialAutoplay? _tutorial;
+
     protected override void Update()
     {
+        // While the tutorial runs, only what its steps ask goes through; the tutorial's own player does that.
+        if (TutorialController.IsActive)
+        {
+            (_tutorial ??= new TutorialAutoplay(Owner.World!)).Act(_towers);
+            return;
+        }
         if (Placer is null || GameProcessManager.State != GameStates.PLAY) return;
         _clock += Time.DeltaTime;
         if (_clock < ThinkPeriod) return;

@@ -74,6 +74,7 @@ public static class LevelScene
         if (backdrop) MenuBackdrop.AttachPlayer(level, placer);
 
         var hud = backdrop ? null : BattleHud.Build();
+        if (hud is not null && TutorialLoader.Load(level) is { } tutorial) TutorialPanel.Build(level, tutorial, hud);
         var scenario = new SceneObject("Scenario");
         scenario.AddComponent<ScenarioController>(s =>
         {

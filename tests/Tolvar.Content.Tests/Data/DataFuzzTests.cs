@@ -34,6 +34,8 @@ public sealed class DataFuzzTests
         "enemies.jsonc" => text => EnemyData.Parse(file, text),
         "towers.jsonc" => text => TowerData.Parse(file, text),
         "scenery.jsonc" => text => Scenery.Parse(file, text),
+        _ when file.EndsWith(".tutorial.jsonc", StringComparison.Ordinal) =>
+            text => TutorialLoader.Parse(LevelLoader.Load(Path.GetFileName(file).Split('.')[0]), file, text),
         _ => text => LevelLoader.Parse(Path.GetFileNameWithoutExtension(file), file, text),
     };
 

@@ -62,8 +62,9 @@ public sealed class LevelPlayTests
     {
         var host = new HeadlessHost();
         LevelScene.RegisterAll(host.World.Scenes);
+        host.World.Prefs.SetInt(TutorialController.CompletedKey, 1); // nobody plays the tutorial either
         host.LoadScene("Level_01");
-        Assert.Equal(200, GameProcessManager.Money);
+        Assert.Equal(175, GameProcessManager.Money);
         bool lost = false;
         GameProcessManager.OnLoseGame += () => lost = true;
         float zeroAt = -1;

@@ -81,6 +81,7 @@ public sealed class GameStateController : Component
 
     public void PauseGame()
     {
+        if (!TutorialController.TryToInvokeEvent("PauseGame")) return;
         if (TutorialController.IsStepShowing && TutorialController.IsActive) return;
         if (GameProcessManager.State == GameStates.PLAY)
         {
@@ -99,6 +100,7 @@ public sealed class GameStateController : Component
 
     public void ChangeSpeed()
     {
+        if (!TutorialController.TryToInvokeEvent("ChangeSpeed")) return;
         float speed;
         if (MathF.Abs(lastTimeScale - 1f) < 0.01f)
         {
@@ -124,7 +126,8 @@ public sealed class GameStateController : Component
     public void HideGameMenu()
     {
         GameMenuPanel?.Hide();
-        Time.TimeScale = lastTimeScale;
+        // A tutorial step holds the game still until its action is done, menu or no menu.
+        Time.TimeScale = TutorialController.IsStepShowing && TutorialController.IsActive ? 0f : lastTimeScale;
     }
 
     public void ResetGame() => ContinueReset();

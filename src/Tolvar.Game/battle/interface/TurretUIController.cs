@@ -19,6 +19,12 @@ public sealed class TurretUIController : Component
         if (!_pressed) return;
         if (CameraController.StaticCamera is { _isDragging: true }) return;
         _pressed = false;
+        Tap();
+    }
+
+    /// <summary>What a tap on the tower does, after the tap rules let it through.</summary>
+    public void Tap()
+    {
         _cloud ??= GameUIController.RootCloud;
         if (_cloud is null || UIRootCloudController.JustHidden || _cloud.IsActive) return;
         if (TurretController is null) return;

@@ -1,0 +1,74 @@
+using Tolvar.Content;
+using Tolvar.Engine;
+
+namespace Tolvar.Desktop.Tests;
+
+/// <summary>The first level's tutorial under a player's hand: wrong taps and keys at every step, a second start, the autoplayer.</summary>
+public sealed class TutorialRunTests
+{
+    private static string Tour() => File.ReadAllText(Path.Combine(Root(), "tools", "input-scripts", "tutorial-tour.txt"));
+
+    private static string Root()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
+
+    private static (HeadlessHost Host, ScriptedInput Script) Play(string script, Action<HeadlessHost, string> shot, int frames = 30_000)
+    {
+        var host = new HeadlessHost();
+        ContentCatalog.RegisterScenes(host.World.Scenes);
+        ContentCatalog.StartLanguages(host.World);
+        TowerSetup.Prepare(true, autoplay: false);
+        host.LoadScene("Level_01");
+        var input = new ScriptedInput(null, InputScript.Parse(script, "tour"), () => host.World.Rendering.Screen.Height, name => shot(host, name));
+        host.World.Input.Source = input;
+        for (int i = 0; i < frames && !host.World.App.QuitRequested; i++) host.Step();
+        return (host, input);
+    }
+
+    private static string State(HeadlessHost host)
+    {
+        var cam = Camera.Main!;
+        return $"money {GameProcessManager.Money}, towers {host.World.FindAll<TowerBaseController>().Count}, cloud {GameUIController.RootCloud?.OpenCloud}, "
+            + $"time {Time.TimeScale}, view {cam.Transform.Position.X:0.###} {cam.Transform.Position.Y:0.###} {cam.OrthographicSize:0.###}, "
+            + $"step {TutorialController.CurrentStep?.Name} {TutorialController.IsStepShowing}, order {GunsTowerController.LastTileToKill?.IsSelected}";
+    }
+
+    [Fact]
+    public void At_every_step_a_wrong_tap_key_or_wheel_changes_nothing_and_the_asked_action_goes_on_to_the_win()
+    {
+        // Before each step's screenshot: a tap on a free tile no step asks for, the wheel, pause, double speed,
+        // the keys of a locked tower kind, of upgrade and sale, and the pan keys. Each step's own action
+        // (a tap beside the clouds, pause, double speed) is left out where that step asks for it.
+        var script = new System.Text.StringBuilder();
+        foreach (var line in Tour().Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("shot ", StringComparison.Ordinal) && !t.Contains("done", StringComparison.Ordinal))
+            {
+                string name = t[5..].Split(' ')[0];
+                script.AppendLine("shot before-" + name);
+                if (!name.Contains("tower-menu", StringComparison.Ordinal)) script.AppendLine("tile 1 4\nwait 5");
+                script.AppendLine("wheel 800 450 3\nwait 5\nkey Digit2\nwait 5\nkey U\nwait 5\nkey S\nwait 5\nkey A\nwait 5");
+                if (!name.Contains("pause", StringComparison.Ordinal)) script.AppendLine("key Space\nwait 5");
+                if (!name.Contains("speed", StringComparison.Ordinal)) script.AppendLine("key F\nwait 5");
+                script.AppendLine("shot after-" + name);
+            }
+            else if (t != "quit") script.AppendLine(line);
+        }
+        script.AppendLine("wait 9000\nquit"); // frames: a won level stops game time
+        var states = new Dictionary<string, string>();
+        var (_, input) = Play(script.ToString(), (host, name) => states[name] = State(host));
+        Assert.True(input.Finished);
+        foreach (var (name, before) in states)
+        {
+            if (!name.StartsWith("before-", StringComparison.Ordinal)) continue;
+            Assert.Equal(before, states["after-" + name[7..]]);
+        }
+        Assert.Contains("after-tutorial-11-speed.png", states.Keys);
+        Assert.False(TutorialController.IsActive);
+        Assert.Equal(LevelStates.Completed, ProgressManager.Instance.GetLevelState("Level_01"));
+    }
+}

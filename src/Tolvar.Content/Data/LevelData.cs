@@ -28,6 +28,9 @@ public sealed class LevelData
     public float MineCooldown { get; init; } = 120f;
     public float TeleportCooldown { get; init; } = 90f;
 
+    /// <summary>Money per whole second saved when the player calls a wave early, times the wave's number.</summary>
+    public int CallEarlyBonus { get; init; } = 1;
+
     public float TileWorldSize => TileSize / 100f;
 
     /// <summary>The centre of a cell (cells outside the grid are allowed for road ends).</summary>

@@ -52,7 +52,7 @@ public static class LevelLoader
         using var doc = DataFiles.Parse(file, text);
         var root = new DataNode(file, "", doc.RootElement).Expect(
             "startFunds", "startLifes", "completeReward", "anchors", "grid", "tiles", "roads", "base", "waves",
-            "mineCooldown", "teleportCooldown");
+            "mineCooldown", "teleportCooldown", "callEarlyBonus");
 
         var gridNode = root.Required("grid");
         var rows = gridNode.Items().ToArray();
@@ -196,6 +196,7 @@ public static class LevelLoader
             Waves = waves,
             MineCooldown = root.Float("mineCooldown", 120f, 0f, MaxSeconds),
             TeleportCooldown = root.Float("teleportCooldown", 90f, 0f, MaxSeconds),
+            CallEarlyBonus = root.Int("callEarlyBonus", 1, 0, 1000),
         };
     }
 

@@ -19,7 +19,8 @@ public static class BattleHud
         Button SpeedButton,
         Button MenuButton,
         Image MineCooldown,
-        Image TeleportCooldown);
+        Image TeleportCooldown,
+        UIWavePanelController WavePanel);
 
     public const int HudOrder = 10, CloudOrder = 12, PanelOrder = 20;
 
@@ -37,6 +38,7 @@ public static class BattleHud
         Ui.Picture(counterPanel, "Flag", HudArt.Get("icon_flag"), new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
         var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, bold: true);
         counter.GetComponent<RectTransform>()!.Stretch(96, 8, 20, 8);
+        var wavePanel = WaveControl(counterPanel);
 
         var bannerObj = Ui.Panel(canvas, "WaveBanner", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0.5f));
         var bannerText = Ui.Label(bannerObj, "Text", string.Empty, 80, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
@@ -142,6 +144,7 @@ public static class BattleHud
             k.SpeedButton = speed;
             k.MenuButton = menu;
             k.ResumeButton = resume;
+            k.CallWaveButton = wavePanel.CallWaveButton;
             k.Settings = settings;
         });
         panels.AddComponent<FocusPauseController>(f =>
@@ -151,7 +154,30 @@ public static class BattleHud
         });
         cloudCanvas.AddComponent<BattlefieldTapController>(t => t.RootCloud = rootCloud);
 
-        return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown);
+        return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown, wavePanel);
+    }
+
+    /// <summary>Under the wave counter (and moved and scaled with it): the countdown to the next wave with
+    /// "Call now" while the field waits, and the "+$N" of an early call beside the counter.</summary>
+    private static UIWavePanelController WaveControl(SceneObject counterPanel)
+    {
+        var row = Ui.Panel(counterPanel, "Countdown", new Vector2(0.5f, 0f), new Vector2(0, -12), new Vector2(640, 84), new Vector2(0.5f, 1f));
+        var seconds = Ui.Label(row, "Text", string.Empty, 36, TextAnchor.MiddleLeft, Palette.Text, bold: true);
+        seconds.GetComponent<RectTransform>()!.Stretch(24, 6, 262, 6);
+        seconds.Wrap = false;
+        var call = Ui.KeyButton(row, "CallWaveButton", "WAVE_CALL", new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(236, 68));
+        call.Owner.FindChild("Label")!.GetComponent<Text>()!.FontSize = 34;
+        var bonus = Ui.LabelAt(counterPanel, "Bonus", string.Empty, 52, TextAnchor.MiddleLeft, Palette.Money,
+            new Vector2(1f, 0.5f), new Vector2(220, 0), new Vector2(200, 84), bold: true);
+        bonus.Shadow = true;
+        bonus.Wrap = false;
+        return counterPanel.AddComponent<UIWavePanelController>(w =>
+        {
+            w.CountdownRow = row;
+            w.CountdownText = seconds;
+            w.CallWaveButton = call;
+            w.BonusText = bonus;
+        });
     }
 
     private static RectTransform RectOf(SceneObject o) => o.GetComponent<RectTransform>()!;

@@ -80,6 +80,7 @@ public static class LevelScene
         {
             s.WaveTextController = hud?.Banner;
             s.WavesInfo = hud?.WaveCounter;
+            s.CallEarlyBonus = level.CallEarlyBonus;
             foreach (var w in level.Waves)
             {
                 var wave = new EnemyWave

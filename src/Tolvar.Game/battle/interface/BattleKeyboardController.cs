@@ -8,7 +8,7 @@ public sealed class BattleKeyboardController : Component
 {
     public GameStateController? GameState;
     public UIRootCloudController? RootCloud;
-    public Button? PauseButton, SpeedButton, MenuButton, ResumeButton;
+    public Button? PauseButton, SpeedButton, MenuButton, ResumeButton, CallWaveButton;
 
     /// <summary>The settings opened from the game menu.</summary>
     public UISettingsController? Settings;
@@ -30,6 +30,7 @@ public sealed class BattleKeyboardController : Component
         if (menu || over) return;
         if (Hotkeys.Pause.Pressed) PauseButton?.Press();
         if (Hotkeys.DoubleSpeed.Pressed) SpeedButton?.Press();
+        if (Hotkeys.CallWave.Pressed) CallWaveButton?.Press();
         switch (RootCloud?.OpenCloud)
         {
             case UICloudKind.Tower:

@@ -88,6 +88,7 @@ public static class Hotkeys
     public static readonly Hotkey PanRight = new(HotkeyScope.Battle, "CONTROLS_PAN_RIGHT", MouseInput.None, K(Key.Right), K(Key.D));
     public static readonly Hotkey Pause = new(HotkeyScope.Battle, "CONTROLS_PAUSE", MouseInput.None, K(Key.Space));
     public static readonly Hotkey DoubleSpeed = new(HotkeyScope.Battle, "CONTROLS_SPEED", MouseInput.None, K(Key.F));
+    public static readonly Hotkey CallWave = new(HotkeyScope.Battle, "CONTROLS_CALL_WAVE", MouseInput.None, K(Key.N));
     public static readonly Hotkey GameMenu = new(HotkeyScope.Battle, "CONTROLS_GAME_MENU", MouseInput.None, K(Key.Escape));
 
     /// <summary>In the tower cloud: the n-th key buys the n-th tile tower kind (machine gun, cannon, sniper, freeze, radar).</summary>
@@ -119,7 +120,7 @@ public static class Hotkeys
     /// <summary>The whole table in the order of the controls page.</summary>
     public static readonly IReadOnlyList<Hotkey> All = new[]
     {
-        Tap, MoveView, Zoom, PanUp, PanDown, PanLeft, PanRight, Pause, DoubleSpeed, GameMenu, BuyTower, DropMine, DropPortal, Upgrade, Sell,
+        Tap, MoveView, Zoom, PanUp, PanDown, PanLeft, PanRight, Pause, DoubleSpeed, CallWave, GameMenu, BuyTower, DropMine, DropPortal, Upgrade, Sell,
         OpenLevel, TurnPage, PreviousPage, NextPage, FirstPage, LastPage,
         Press, Back, Confirm,
         Fullscreen, Screenshot,

@@ -123,6 +123,7 @@ public static class BattleHud
         {
             s.PauseButton = pause;
             s.ForwardButton = speed;
+            s.SpeedStepText = SpeedStep(speed);
             s.RootCloud = rootCloud;
             s.ActiveButtonsColor = Palette.MgAccent;
         });
@@ -178,6 +179,16 @@ public static class BattleHud
             w.CallWaveButton = call;
             w.BonusText = bonus;
         });
+    }
+
+    /// <summary>The speed button's step in its lower right corner.</summary>
+    private static Text SpeedStep(Button speed)
+    {
+        var step = Ui.Label(speed.Owner, "Step", "×1", 28, TextAnchor.LowerRight, Palette.Text, bold: true);
+        step.GetComponent<RectTransform>()!.Stretch(4, 2, 8, 2);
+        step.Shadow = true;
+        step.Wrap = false;
+        return step;
     }
 
     private static RectTransform RectOf(SceneObject o) => o.GetComponent<RectTransform>()!;

@@ -15,7 +15,7 @@ public static class SettingsScreen
 
     // A button across a whole column: from its captions' left edge to its controls' right edge.
     private const float FullWidth = CaptionWidth + ControlWidth + 40;
-    private static readonly float[] RowY = { -250f, -395f, -540f, -685f };
+    private static readonly float[] RowY = { -225f, -355f, -485f, -615f, -745f };
 
     public sealed record Parts(SceneObject Root, UISettingsController Controller);
 
@@ -40,6 +40,8 @@ public static class SettingsScreen
         LanguageButton(panel, ControlAt(-1, 2));
         Caption(panel, "FullscreenCaption", "SETTINGS_FULLSCREEN", -1, 3);
         var fullscreen = SettingsWidgets.Switch(panel, "FullscreenToggle", new Vector2(0.5f, 1f), ControlAt(-1, 3), new Vector2(ControlWidth, RowHeight));
+        Caption(panel, "TripleSpeedCaption", "SETTINGS_TRIPLE_SPEED", -1, 4);
+        var tripleSpeed = SettingsWidgets.Switch(panel, "TripleSpeedToggle", new Vector2(0.5f, 1f), ControlAt(-1, 4), new Vector2(ControlWidth, RowHeight));
 
         // Right column: pacing, focus, the tutorial and the campaign.
         Caption(panel, "FrameLimitCaption", "SETTINGS_FRAME_LIMIT", 1, 0);
@@ -60,6 +62,7 @@ public static class SettingsScreen
         {
             s.FullscreenToggle = fullscreen;
             s.PauseOnFocusToggle = pauseOnFocus;
+            s.TripleSpeedToggle = tripleSpeed;
             s.FrameLimitText = frameLimitText;
             s.TutorialDoneText = done;
             s.ResetQuestion = question.Controller;

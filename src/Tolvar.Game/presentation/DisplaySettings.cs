@@ -59,6 +59,14 @@ public static class DisplaySettings
         return next;
     }
 
+    public static bool TripleSpeed => Prefs.GetInt(SettingsKeys.TripleSpeed, 0) == 1;
+
+    public static void SetTripleSpeed(bool on)
+    {
+        Prefs.SetInt(SettingsKeys.TripleSpeed, on ? 1 : 0);
+        Prefs.Save();
+    }
+
     public static void SetPauseOnFocusLoss(bool on)
     {
         Prefs.SetInt(SettingsKeys.PauseOnFocusLoss, on ? 1 : 0);

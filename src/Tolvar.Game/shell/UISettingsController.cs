@@ -10,6 +10,7 @@ public sealed class UISettingsController : Component
 {
     public Toggle? FullscreenToggle;
     public Toggle? PauseOnFocusToggle;
+    public Toggle? TripleSpeedToggle;
     public Text? FrameLimitText;
 
     /// <summary>The short "done" line under the tutorial's button once it has been reset.</summary>
@@ -25,7 +26,7 @@ public sealed class UISettingsController : Component
     public string ResetQuestionKey = "SETTINGS_RESET_CONFIRM";
 
     private readonly Action<LocalizationService> _languageChanged;
-    private readonly Action<bool> _fullscreenChanged, _pauseChanged;
+    private readonly Action<bool> _fullscreenChanged, _pauseChanged, _tripleChanged;
     private bool _listening;
 
     public UISettingsController()
@@ -33,6 +34,7 @@ public sealed class UISettingsController : Component
         _languageChanged = _ => ShowFrameLimit();
         _fullscreenChanged = DisplaySettings.SetFullscreen;
         _pauseChanged = DisplaySettings.SetPauseOnFocusLoss;
+        _tripleChanged = DisplaySettings.SetTripleSpeed;
     }
 
     /// <summary>Whether the panel is up.</summary>
@@ -42,6 +44,7 @@ public sealed class UISettingsController : Component
     {
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged += _fullscreenChanged;
         if (PauseOnFocusToggle is not null) PauseOnFocusToggle.ValueChanged += _pauseChanged;
+        if (TripleSpeedToggle is not null) TripleSpeedToggle.ValueChanged += _tripleChanged;
     }
 
     protected override void OnEnable()
@@ -52,6 +55,7 @@ public sealed class UISettingsController : Component
             _listening = true;
         }
         PauseOnFocusToggle?.SetIsOn(DisplaySettings.PauseOnFocusLoss, notify: false);
+        TripleSpeedToggle?.SetIsOn(DisplaySettings.TripleSpeed, notify: false);
         ShowFullscreen();
         ShowFrameLimit();
         if (TutorialDoneText is not null) TutorialDoneText.Value = string.Empty;
@@ -68,6 +72,7 @@ public sealed class UISettingsController : Component
     {
         if (FullscreenToggle is not null) FullscreenToggle.ValueChanged -= _fullscreenChanged;
         if (PauseOnFocusToggle is not null) PauseOnFocusToggle.ValueChanged -= _pauseChanged;
+        if (TripleSpeedToggle is not null) TripleSpeedToggle.ValueChanged -= _tripleChanged;
     }
 
     // F11 switches the window while the panel is up: the toggle follows.

@@ -20,6 +20,9 @@ public sealed class GameStateController : Component
     public Button? PauseButton;
     public Button? ForwardButton;
 
+    /// <summary>The speed button's step, "×1", "×2" or "×3".</summary>
+    public Text? SpeedStepText;
+
     /// <summary>The tower clouds, closed whenever a panel covers the battlefield (menu, end screen, lose panel).</summary>
     public UIRootCloudController? RootCloud;
 
@@ -44,6 +47,7 @@ public sealed class GameStateController : Component
         GameProcessManager.OnWinGame += _onWin;
         GameProcessManager.OnLoseGame += _onLose;
         lastTimeScale = Time.TimeScale;
+        ShowSpeedStep(lastTimeScale);
     }
 
     protected override void OnDestroy()
@@ -101,19 +105,27 @@ public sealed class GameStateController : Component
     public void ChangeSpeed()
     {
         if (!TutorialController.TryToInvokeEvent("ChangeSpeed")) return;
-        float speed;
-        if (MathF.Abs(lastTimeScale - 1f) < 0.01f)
-        {
-            speed = 2f;
-            Tint(ForwardButton, ActiveButtonsColor);
-        }
-        else
-        {
-            speed = 1f;
-            Tint(ForwardButton, _buttonsColor);
-        }
+        float speed = NextSpeed(lastTimeScale, DisplaySettings.TripleSpeed);
+        Tint(ForwardButton, speed > 1.01f ? ActiveButtonsColor : _buttonsColor);
         if (GameProcessManager.State == GameStates.PLAY) Time.TimeScale = speed;
         lastTimeScale = speed;
+        ShowSpeedStep(speed);
+    }
+
+    /// <summary>The speed after <paramref name="current"/>: 1× and 2× in turn, or 1×, 2×, 3× with the third step on
+    /// (a 3× left from before the setting was switched off goes back to 1×).</summary>
+    public static float NextSpeed(float current, bool tripleSpeed)
+    {
+        if (MathF.Abs(current - 1f) < 0.01f) return 2f;
+        if (tripleSpeed && MathF.Abs(current - 2f) < 0.01f) return 3f;
+        return 1f;
+    }
+
+    private static readonly string[] SpeedSteps = { "×1", "×2", "×3" };
+
+    private void ShowSpeedStep(float speed)
+    {
+        if (SpeedStepText is not null) SpeedStepText.Value = SpeedSteps[Math.Clamp((int)MathF.Round(speed) - 1, 0, 2)];
     }
 
     public void ShowGameMenu()

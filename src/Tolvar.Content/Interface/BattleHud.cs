@@ -162,11 +162,12 @@ public static class BattleHud
     /// "Call now" while the field waits, and the "+$N" of an early call beside the counter.</summary>
     private static UIWavePanelController WaveControl(SceneObject counterPanel)
     {
-        var row = Ui.Panel(counterPanel, "Countdown", new Vector2(0.5f, 0f), new Vector2(0, -12), new Vector2(640, 84), new Vector2(0.5f, 1f));
-        var seconds = Ui.Label(row, "Text", string.Empty, 36, TextAnchor.MiddleLeft, Palette.Text, bold: true);
-        seconds.GetComponent<RectTransform>()!.Stretch(24, 6, 262, 6);
+        // Room for "Следующая волна через 60 с" beside the longest "Call now".
+        var row = Ui.Panel(counterPanel, "Countdown", new Vector2(0.5f, 0f), new Vector2(0, -12), new Vector2(940, 84), new Vector2(0.5f, 1f));
+        var seconds = Ui.Label(row, "Text", string.Empty, 34, TextAnchor.MiddleLeft, Palette.Text, bold: true);
+        seconds.GetComponent<RectTransform>()!.Stretch(24, 6, 304, 6);
         seconds.Wrap = false;
-        var call = Ui.KeyButton(row, "CallWaveButton", "WAVE_CALL", new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(236, 68));
+        var call = Ui.KeyButton(row, "CallWaveButton", "WAVE_CALL", new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(280, 68));
         call.Owner.FindChild("Label")!.GetComponent<Text>()!.FontSize = 34;
         var bonus = Ui.LabelAt(counterPanel, "Bonus", string.Empty, 52, TextAnchor.MiddleLeft, Palette.Money,
             new Vector2(1f, 0.5f), new Vector2(220, 0), new Vector2(200, 84), bold: true);

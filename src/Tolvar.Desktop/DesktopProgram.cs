@@ -14,7 +14,7 @@ namespace Tolvar.Desktop;
 public static class DesktopProgram
 {
     /// <summary>Exit codes. 1: the game cannot start here (no display, no window, the data folder is in use).</summary>
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitAlreadyRunning = 1, ExitUsage = 2, ExitCrash = 3, ExitNotSaved = 4;
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitAlreadyRunning = 1, ExitUsage = 2, ExitCrash = 3, ExitNotSaved = 4, ExitCampaignNotWon = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
@@ -53,7 +53,8 @@ public static class DesktopProgram
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            DataDirectory = dataFolder,
+            // The campaign autoplayer starts from an empty store that lives in memory: the player's progress stays as it was.
+            DataDirectory = options.AutoplayCampaign ? null : dataFolder,
             DeviceCulture = System.Globalization.CultureInfo.CurrentUICulture.Name,
         };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options);
@@ -105,6 +106,8 @@ public static class DesktopProgram
         if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
         TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
         UITestInitializer.Requested = options.DebugCompleteLevels;
+        var campaign = options.AutoplayCampaign ? CampaignAutoplayer.Start() : null;
+        if (campaign is not null) campaign.LineWritten += output.WriteLine;
 
         if (host is DesktopHost desktop)
         {
@@ -135,8 +138,29 @@ public static class DesktopProgram
             host.LoadScene(scene);
             RunHeadless(host, options);
         }
+        if (campaign is not null) return EndCampaign(campaign, options.BalanceReport, output, error);
         if (Autoplayer.LastResult is { } result) output.WriteLine(result);
         return ExitOk;
+    }
+
+    /// <summary>After --autoplay-campaign: the report's picture if asked for; exit 0 only when every level was won.</summary>
+    private static int EndCampaign(CampaignAutoplayer campaign, string? reportPath, TextWriter output, TextWriter error)
+    {
+        if (reportPath is not null)
+        {
+            try
+            {
+                string full = BalanceReport.Write(reportPath, campaign.Records);
+                output.WriteLine($"Wrote the balance report to {full}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"tolvar: could not write the balance report {reportPath}: {e.Message}");
+                return ExitNotSaved;
+            }
+        }
+        if (!campaign.Finished) error.WriteLine("tolvar: the run ended before the campaign did.");
+        return campaign.CampaignWon ? ExitOk : ExitCampaignNotWon;
     }
 
     /// <summary>Without a window there is no frame to save: a script's <c>shot</c> is noted and passed over.</summary>

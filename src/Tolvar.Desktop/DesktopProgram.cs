@@ -25,6 +25,7 @@ public static class DesktopProgram
         if (!parsed.ShouldRun) return parsed.ExitCode;
         var options = parsed.Options!;
         if (options.SpriteSheet is { } sheetPath) return WriteSpriteSheet(sheetPath, output, error);
+        if (options.BalanceReport is { } reportPath) return WriteBalanceReport(reportPath, output, error);
 
         var folder = DataFolder.Resolve(options.DataDirectory);
         if (folder.Error is { } unusable)
@@ -106,7 +107,8 @@ public static class DesktopProgram
         if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
         TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
         UITestInitializer.Requested = options.DebugCompleteLevels;
-        var campaign = options.AutoplayCampaign ? CampaignAutoplayer.Start() : null;
+        var slice = options.CampaignSlice is { } request ? CampaignSlice.Read(request) : null;
+        var campaign = options.AutoplayCampaign ? CampaignAutoplayer.Start(plan: slice?.Plan(), naive: slice?.Naive ?? false) : null;
         if (campaign is not null) campaign.LineWritten += output.WriteLine;
 
         if (host is DesktopHost desktop)
@@ -138,29 +140,43 @@ public static class DesktopProgram
             host.LoadScene(scene);
             RunHeadless(host, options);
         }
-        if (campaign is not null) return EndCampaign(campaign, options.BalanceReport, output, error);
+        if (slice is not null && campaign!.Records.Count > 0) CampaignSlice.Result.Of(campaign.Records[0]).Write(slice.ResultFile);
+        if (campaign is not null) return campaign.CampaignWon ? ExitOk : ExitCampaignNotWon;
         if (Autoplayer.LastResult is { } result) output.WriteLine(result);
         return ExitOk;
     }
 
-    /// <summary>After --autoplay-campaign: the report's picture if asked for; exit 0 only when every level was won.</summary>
-    private static int EndCampaign(CampaignAutoplayer campaign, string? reportPath, TextWriter output, TextWriter error)
+    /// <summary>
+    /// --balance-report: the campaign played level by level in copies of this program, several at once, then
+    /// one line per level and the picture. Exit 0 only when every level was won.
+    /// </summary>
+    private static int WriteBalanceReport(string path, TextWriter output, TextWriter error)
     {
-        if (reportPath is not null)
+        CampaignRunner.Outcome outcome;
+        try
         {
-            try
-            {
-                string full = BalanceReport.Write(reportPath, campaign.Records);
-                output.WriteLine($"Wrote the balance report to {full}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                error.WriteLine($"tolvar: could not write the balance report {reportPath}: {e.Message}");
-                return ExitNotSaved;
-            }
+            // A former report at the same place is the first guess of each level's stars.
+            var guess = CampaignRunner.StarsOfReport(Path.ChangeExtension(Path.GetFullPath(path), ".txt"));
+            outcome = CampaignRunner.Run(CampaignRunner.ThisProgram(), Array.Empty<string>(), CampaignRunner.DefaultParallel, TimeSpan.FromMinutes(10), guess);
         }
-        if (!campaign.Finished) error.WriteLine("tolvar: the run ended before the campaign did.");
-        return campaign.CampaignWon ? ExitOk : ExitCampaignNotWon;
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            error.WriteLine($"tolvar: the campaign could not be played for the report: {e.Message}");
+            return ExitCrash;
+        }
+        foreach (var r in outcome.Campaign) output.WriteLine(r.Line());
+        try
+        {
+            string full = BalanceReport.Write(path, outcome.Campaign);
+            output.WriteLine($"Wrote the balance report to {full} ({outcome.Processes} levels played in {CampaignRunner.DefaultParallel} processes at a time)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"tolvar: could not write the balance report {path}: {e.Message}");
+            return ExitNotSaved;
+        }
+        bool won = outcome.Campaign.Count == MapData.All.Levels.Count && outcome.Campaign.All(r => r.Won);
+        return won ? ExitOk : ExitCampaignNotWon;
     }
 
     /// <summary>Without a window there is no frame to save: a script's <c>shot</c> is noted and passed over.</summary>

@@ -18,6 +18,9 @@ public sealed class CampaignAutoplayer : Component
 
     public bool QuitAtEnd = true;
 
+    /// <summary>When set, the run ends after this level.</summary>
+    public string? OnlyLevel;
+
     /// <summary>Each level's line as soon as it is known.</summary>
     public event Action<string>? LineWritten;
 
@@ -35,14 +38,24 @@ public sealed class CampaignAutoplayer : Component
     private bool _hangarDone;
     private float _sampleClock;
 
-    public static CampaignAutoplayer Start(bool quitAtEnd = true)
+    /// <param name="plan">Play only the plan's level, from the store the campaign in order would have reached
+    /// (written into the store here, before the menu opens); null for the whole campaign from an empty store.</param>
+    /// <param name="naive">In battle, the naive player instead of the best one.</param>
+    public static CampaignAutoplayer Start(bool quitAtEnd = true, CampaignPlan? plan = null, bool naive = false)
     {
+        plan?.Apply(ProgressManager.Instance);
+        Autoplayer.NaiveRequested = naive;
         // The battle's player stays for the end screen: this one leaves it through the OK button.
         Autoplayer.Requested = true;
         Autoplayer.StayAtEnd = true;
         var o = new SceneObject("CampaignAutoplayer");
         o.DontDestroyOnLoad();
-        return o.AddComponent<CampaignAutoplayer>(c => c.QuitAtEnd = quitAtEnd);
+        return o.AddComponent<CampaignAutoplayer>(c =>
+        {
+            c.QuitAtEnd = quitAtEnd;
+            c.OnlyLevel = plan?.Level;
+            c._treeCost = plan?.TreeCost ?? 0;
+        });
     }
 
     protected override void Update()
@@ -71,7 +84,7 @@ public sealed class CampaignAutoplayer : Component
             next = l;
             break;
         }
-        if (next is null)
+        if (next is null || (OnlyLevel is not null && Records.Count > 0))
         {
             End(won: true);
             return;

@@ -37,6 +37,9 @@ public sealed record DesktopOptions
     /// <summary>Plays the campaign headless and draws how it went into this PNG (--balance-report).</summary>
     public string? BalanceReport { get; init; }
 
+    /// <summary>Plays one level of the campaign for the balance report's runner (the hidden --campaign-slice FILE).</summary>
+    public string? CampaignSlice { get; init; }
+
     /// <summary>Marks every campaign level completed with three stars when the menu opens (for trying the map).</summary>
     public bool DebugCompleteLevels { get; init; }
     /// <summary>Every log line on the console, not only warnings and errors (--verbose).</summary>
@@ -94,13 +97,15 @@ public static class DesktopCommandLine
             Description = "Play the campaign headless as --autoplay-campaign does and draw lives, money, stars and funds per level into this PNG",
             HelpName = "FILE.png",
         };
+        // One level of the report's campaign in a process of its own; the report starts these itself.
+        var slice = new Option<string?>("--campaign-slice") { Hidden = true };
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
         var completeLevels = new Option<bool>("--debug-complete-levels") { Description = "For trying the map: mark every campaign level completed with three stars" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, completeLevels, script, verbose })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, slice, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -134,6 +139,7 @@ public static class DesktopCommandLine
                 Autoplay = result.GetValue(autoplay),
                 AutoplayCampaign = result.GetValue(campaign),
                 BalanceReport = NullIfEmpty(result.GetValue(balance)),
+                CampaignSlice = NullIfEmpty(result.GetValue(slice)),
                 DebugCompleteLevels = result.GetValue(completeLevels),
                 Verbose = result.GetValue(verbose),
             };
@@ -161,7 +167,9 @@ public static class DesktopCommandLine
                     errors.Add(e.Message);
                 }
             }
-            if (options.BalanceReport is not null) options = options with { AutoplayCampaign = true, Headless = true };
+            if (options.CampaignSlice is not null) options = options with { AutoplayCampaign = true, Headless = true };
+            if (options.BalanceReport is not null && (options.AutoplayCampaign || options.Scene is not null || options.InputScript is not null))
+                errors.Add("--balance-report plays the campaign itself; it cannot be used with --autoplay-campaign, --scene or --input-script.");
             if (options.AutoplayCampaign && (options.Autoplay || options.Scene is not null || options.UnlockAll || options.DebugCompleteLevels))
                 errors.Add("--autoplay-campaign plays the campaign from its start with an empty hangar; it cannot be used with --autoplay, --scene, --unlock-all or --debug-complete-levels.");
             if (options.AutoplayCampaign && options.InputScript is not null) errors.Add("--autoplay-campaign presses the menu's buttons itself; it cannot be used with --input-script.");

@@ -79,8 +79,15 @@ public static class BalanceReport
         plot.Legend.FontSize = 10;
     }
 
-    private static void Lives(SP.Plot plot, IReadOnlyList<CampaignLevelRecord> records) =>
+    /// <summary>Lives, stars and upgrades are counted: no ticks between the whole numbers.</summary>
+    private static void WholeNumbers(SP.Plot plot) =>
+        plot.Axes.Left.TickGenerator = new SP.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+
+    private static void Lives(SP.Plot plot, IReadOnlyList<CampaignLevelRecord> records)
+    {
         OverTime(plot, records, "Lives left over the battle", "lives", s => s.Lives);
+        WholeNumbers(plot);
+    }
 
     private static void Money(SP.Plot plot, IReadOnlyList<CampaignLevelRecord> records) =>
         OverTime(plot, records, "Money in hand over the battle", "money", s => s.Money);
@@ -98,6 +105,7 @@ public static class BalanceReport
         plot.Add.Bars(bars);
         LevelTicks(plot, records);
         plot.Axes.SetLimitsY(0, 3.4);
+        WholeNumbers(plot);
         plot.Title("Stars per level");
         plot.YLabel("stars");
     }
@@ -127,6 +135,7 @@ public static class BalanceReport
         var bars = records.Select((r, i) => new SP.Bar { Position = i, Value = r.Bought.Count, FillColor = LevelColor(i) }).ToList();
         plot.Add.Bars(bars);
         LevelTicks(plot, records);
+        WholeNumbers(plot);
         plot.Title("Upgrades bought before each level");
         plot.YLabel("upgrades");
     }

@@ -61,7 +61,7 @@ public sealed partial class Autoplayer : Component
     // The opening: what to buy in order; after it, upgrades and more guns.
     private static readonly TowerType[] Opening =
     {
-        TowerType.MG, TowerType.MG, TowerType.Freeze, TowerType.Cannon, TowerType.Radar, TowerType.Sniper, TowerType.MG, TowerType.Cannon,
+        TowerType.MG, TowerType.MG, TowerType.Cannon, TowerType.Freeze, TowerType.Radar, TowerType.Sniper, TowerType.MG, TowerType.Cannon,
     };
 
     public static Autoplayer Attach(LevelData level, TowerPlacingController placer)

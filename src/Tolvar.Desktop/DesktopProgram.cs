@@ -14,7 +14,7 @@ namespace Tolvar.Desktop;
 public static class DesktopProgram
 {
     /// <summary>Exit codes. 1: the game cannot start here (no display, no window, the data folder is in use).</summary>
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitAlreadyRunning = 1, ExitUsage = 2, ExitCrash = 3, ExitNotSaved = 4;
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitAlreadyRunning = 1, ExitUsage = 2, ExitCrash = 3, ExitNotSaved = 4, ExitCampaignNotWon = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, null);
 
@@ -25,6 +25,7 @@ public static class DesktopProgram
         if (!parsed.ShouldRun) return parsed.ExitCode;
         var options = parsed.Options!;
         if (options.SpriteSheet is { } sheetPath) return WriteSpriteSheet(sheetPath, output, error);
+        if (options.BalanceReport is { } reportPath) return WriteBalanceReport(reportPath, output, error);
 
         var folder = DataFolder.Resolve(options.DataDirectory);
         if (folder.Error is { } unusable)
@@ -53,7 +54,8 @@ public static class DesktopProgram
         {
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            DataDirectory = dataFolder,
+            // The campaign autoplayer starts from an empty store that lives in memory: the player's progress stays as it was.
+            DataDirectory = options.AutoplayCampaign ? null : dataFolder,
             DeviceCulture = DeviceCulture.Current(),
         };
         GameHost host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options);
@@ -107,6 +109,9 @@ public static class DesktopProgram
         if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
         TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
         UITestInitializer.Requested = options.DebugCompleteLevels;
+        var slice = options.CampaignSlice is { } request ? CampaignSlice.Read(request) : null;
+        var campaign = options.AutoplayCampaign ? CampaignAutoplayer.Start(plan: slice?.Plan(), naive: slice?.Naive ?? false) : null;
+        if (campaign is not null) campaign.LineWritten += output.WriteLine;
 
         if (host is DesktopHost desktop)
         {
@@ -139,6 +144,8 @@ public static class DesktopProgram
             host.LoadScene(scene);
             RunHeadless(host, options);
         }
+        if (slice is not null && campaign!.Records.Count > 0) CampaignSlice.Result.Of(campaign.Records[0]).Write(slice.ResultFile);
+        if (campaign is not null) return campaign.CampaignWon ? ExitOk : ExitCampaignNotWon;
         if (Autoplayer.LastResult is { } result) output.WriteLine(result);
         return ExitOk;
     }
@@ -156,6 +163,39 @@ public static class DesktopProgram
             _ => null,
         };
         DisplaySettings.ApplyAtStart(world, fullscreen, options.FrameRateLimit);
+    }
+
+    /// <summary>
+    /// --balance-report: the campaign played level by level in copies of this program, several at once, then
+    /// one line per level and the picture. Exit 0 only when every level was won.
+    /// </summary>
+    private static int WriteBalanceReport(string path, TextWriter output, TextWriter error)
+    {
+        CampaignRunner.Outcome outcome;
+        try
+        {
+            // A former report at the same place is the first guess of each level's stars.
+            var guess = CampaignRunner.StarsOfReport(Path.ChangeExtension(Path.GetFullPath(path), ".txt"));
+            outcome = CampaignRunner.Run(CampaignRunner.ThisProgram(), Array.Empty<string>(), CampaignRunner.DefaultParallel, TimeSpan.FromMinutes(10), guess);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            error.WriteLine($"tolvar: the campaign could not be played for the report: {e.Message}");
+            return ExitCrash;
+        }
+        foreach (var r in outcome.Campaign) output.WriteLine(r.Line());
+        try
+        {
+            string full = BalanceReport.Write(path, outcome.Campaign);
+            output.WriteLine($"Wrote the balance report to {full} ({outcome.Processes} levels played in {CampaignRunner.DefaultParallel} processes at a time)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"tolvar: could not write the balance report {path}: {e.Message}");
+            return ExitNotSaved;
+        }
+        bool won = outcome.Campaign.Count == MapData.All.Levels.Count && outcome.Campaign.All(r => r.Won);
+        return won ? ExitOk : ExitCampaignNotWon;
     }
 
     /// <summary>Without a window there is no frame to save: a script's <c>shot</c> is noted and passed over.</summary>

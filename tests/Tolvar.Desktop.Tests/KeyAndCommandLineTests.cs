@@ -74,6 +74,8 @@ public class CommandLineTests
         Assert.Equal(WindowMode.Windowed, Parse("--windowed").Result.Options!.WindowMode);
         Assert.True(Parse("--debug-complete-levels").Result.Options!.DebugCompleteLevels);
         Assert.False(Parse().Result.Options!.DebugCompleteLevels);
+        Assert.True(Parse("--autoplay-campaign").Result.Options!.AutoplayCampaign);
+        Assert.Equal("r.png", Parse("--balance-report", "r.png").Result.Options!.BalanceReport);
     }
 
     [Theory]
@@ -100,6 +102,10 @@ public class CommandLineTests
     [Theory]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--headless", "--screenshot=a.png", "--frames=3")]
+    [InlineData("--autoplay-campaign", "--scene=Level_03")]
+    [InlineData("--autoplay-campaign", "--unlock-all")]
+    [InlineData("--autoplay-campaign", "--autoplay")]
+    [InlineData("--balance-report=r.png", "--autoplay-campaign")]
     public void Options_that_contradict_each_other_are_refused(params string[] args)
     {
         var (r, _, err) = Parse(args);

@@ -10,7 +10,7 @@ namespace Tolvar.Content;
 /// when the next price is affordable, a scenery tile's order toggle). At the level's end it prints one line
 /// ("Level_01: won, 3 stars, 10 lives left" or "Level_01: lost") and asks the program to quit.
 /// </summary>
-public sealed class Autoplayer : Component
+public sealed partial class Autoplayer : Component
 {
     /// <summary>Seconds of game time between two decisions.</summary>
     public const float ThinkPeriod = 0.4f;
@@ -22,6 +22,7 @@ public sealed class Autoplayer : Component
         _enabled = false;
         StayAtEnd = false;
         LastResult = null;
+        NaiveRequested = false;
     });
 
     /// <summary>Whether the program keeps running after the level's end (an input script decides when to quit,
@@ -60,7 +61,7 @@ public sealed class Autoplayer : Component
     // The opening: what to buy in order; after it, upgrades and more guns.
     private static readonly TowerType[] Opening =
     {
-        TowerType.MG, TowerType.MG, TowerType.Freeze, TowerType.Cannon, TowerType.Radar, TowerType.Sniper, TowerType.MG, TowerType.Cannon,
+        TowerType.MG, TowerType.MG, TowerType.Cannon, TowerType.Freeze, TowerType.Radar, TowerType.Sniper, TowerType.MG, TowerType.Cannon,
     };
 
     public static Autoplayer Attach(LevelData level, TowerPlacingController placer)
@@ -71,6 +72,7 @@ public sealed class Autoplayer : Component
             a.Placer = placer;
             a.LevelName = level.Name;
             a.QuitAtEnd = !StayAtEnd;
+            a.Naive = NaiveRequested;
         });
     }
 
@@ -124,6 +126,11 @@ public sealed class Autoplayer : Component
         if (!_mapped) MapField();
         if (_free.Count == 0 && _road.Count == 0) return;
         _towers.RemoveAll(t => !t.Owner.ActiveInHierarchy);
+        if (Naive)
+        {
+            SpendNaive();
+            return;
+        }
         DropRoadTowers();
         Spend();
         OrderScenery();
@@ -151,6 +158,7 @@ public sealed class Autoplayer : Component
             if (d < best) (best, start) = (d, r);
         }
         if (start is null) return;
+        CountRoadsOver();
         _roadDistance[start] = 0f;
         queue.Enqueue(start);
         float step = GroundController.TileWorld;
@@ -171,7 +179,7 @@ public sealed class Autoplayer : Component
 
     /// <summary>
     /// Road covered by a circle at the tile: the road tiles inside it (the inside of a bend sees the most),
-    /// those right at the base counting less, since an enemy there is nearly through.
+    /// each once for every road over it, those right at the base counting less, since an enemy there is nearly through.
     /// </summary>
     private float Coverage(TileController tile, float range)
     {
@@ -181,7 +189,7 @@ public sealed class Autoplayer : Component
         {
             if (Flat(r.Transform.Position, p) > range) continue;
             float d = _roadDistance.TryGetValue(r, out var v) ? v : 20f;
-            score += d < 2.5f ? 0.5f : 1f;
+            score += (d < 2.5f ? 0.5f : 1f) * RoadsOver(r);
         }
         return score;
     }

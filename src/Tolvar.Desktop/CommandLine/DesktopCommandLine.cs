@@ -31,6 +31,15 @@ public sealed record DesktopOptions
     public bool UnlockAll { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>The computer plays the whole campaign from an empty store of its own (--autoplay-campaign).</summary>
+    public bool AutoplayCampaign { get; init; }
+
+    /// <summary>Plays the campaign headless and draws how it went into this PNG (--balance-report).</summary>
+    public string? BalanceReport { get; init; }
+
+    /// <summary>Plays one level of the campaign for the balance report's runner (the hidden --campaign-slice FILE).</summary>
+    public string? CampaignSlice { get; init; }
+
     /// <summary>Marks every campaign level completed with three stars when the menu opens (for trying the map).</summary>
     public bool DebugCompleteLevels { get; init; }
     /// <summary>Every log line on the console, not only warnings and errors (--verbose).</summary>
@@ -79,13 +88,24 @@ public static class DesktopCommandLine
         var sheet = new Option<string?>("--sprite-sheet") { Description = "Write every sprite, labelled, into one PNG and quit", HelpName = "PATH" };
         var unlockAll = new Option<bool>("--unlock-all") { Description = "Mark every hangar upgrade as bought (for trying levels before the hangar)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the level; prints the result and quits at its end" };
+        var campaign = new Option<bool>("--autoplay-campaign")
+        {
+            Description = "Let the computer play the whole campaign from an empty store (the player's progress is not touched); one line per level, exit 0 when it is won",
+        };
+        var balance = new Option<string?>("--balance-report")
+        {
+            Description = "Play the campaign headless as --autoplay-campaign does and draw lives, money, stars and funds per level into this PNG",
+            HelpName = "FILE.png",
+        };
+        // One level of the report's campaign in a process of its own; the report starts these itself.
+        var slice = new Option<string?>("--campaign-slice") { Hidden = true };
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
         var completeLevels = new Option<bool>("--debug-complete-levels") { Description = "For trying the map: mark every campaign level completed with three stars" };
         var fps = new Option<int?>("--fps-limit") { Description = "Frames per second to hold the window to; 0 for no limit", HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, completeLevels, script, verbose })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, slice, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -117,6 +137,9 @@ public static class DesktopCommandLine
                 FrameRateLimit = result.GetValue(fps),
                 UnlockAll = result.GetValue(unlockAll),
                 Autoplay = result.GetValue(autoplay),
+                AutoplayCampaign = result.GetValue(campaign),
+                BalanceReport = NullIfEmpty(result.GetValue(balance)),
+                CampaignSlice = NullIfEmpty(result.GetValue(slice)),
                 DebugCompleteLevels = result.GetValue(completeLevels),
                 Verbose = result.GetValue(verbose),
             };
@@ -144,6 +167,12 @@ public static class DesktopCommandLine
                     errors.Add(e.Message);
                 }
             }
+            if (options.CampaignSlice is not null) options = options with { AutoplayCampaign = true, Headless = true };
+            if (options.BalanceReport is not null && (options.AutoplayCampaign || options.Scene is not null || options.InputScript is not null))
+                errors.Add("--balance-report plays the campaign itself; it cannot be used with --autoplay-campaign, --scene or --input-script.");
+            if (options.AutoplayCampaign && (options.Autoplay || options.Scene is not null || options.UnlockAll || options.DebugCompleteLevels))
+                errors.Add("--autoplay-campaign plays the campaign from its start with an empty hangar; it cannot be used with --autoplay, --scene, --unlock-all or --debug-complete-levels.");
+            if (options.AutoplayCampaign && options.InputScript is not null) errors.Add("--autoplay-campaign presses the menu's buttons itself; it cannot be used with --input-script.");
             if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
         }
 

@@ -110,7 +110,7 @@ public sealed class HangarTests
         var funds = _host.Find("HangarScreen")!.FindChild("Funds/Text")!.GetComponent<Text>()!;
         Assert.Equal("$140", funds.Value);
         Tap("BuyButton");
-        Assert.Equal("$10", funds.Value);
+        Assert.Equal("$" + (140 - HangarData.All.Find("CannonLevel1")!.Price), funds.Value);
         Assert.Equal(UpgradeStates.Sold, ProgressManager.Instance.GetUpgrade("CannonLevel1"));
         Assert.Equal(UpgradeStates.Available, menu.Hangar.Buttons.Single(b => b.UpgradeType == "CannonLevel2").State);
         Assert.Equal(UpgradeStates.Available, menu.Hangar.Buttons.Single(b => b.UpgradeType == "MainDamage1").State);

@@ -102,16 +102,16 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
-    public void Levels_without_a_file_stay_closed_after_their_parent_is_won_and_the_log_says_why()
+    public void Every_level_of_the_map_has_its_file_so_a_won_act_opens_the_next_and_a_level_without_one_stays_closed_saying_why()
     {
         ProgressManager.Instance.SetLevelState("Level_10", LevelStates.Completed);
         OpenMenu(afterLevel: true);
-        var missing = Badge("Level_11");
-        Assert.True(missing.Unplayable);
-        Assert.Equal("Closed", missing.LastShown);
-        Assert.False(missing._button!.Interactable);
-        Assert.Equal(LevelStates.Closed, ProgressManager.Instance.GetLevelState("Level_11"));
-        Assert.True(Log.Contains("Level_11 stays closed on the map"));
+        Assert.All(_menu.Map.Buttons, b => Assert.False(b.Unplayable, $"{b.LevelName} has no playable file"));
+        Assert.Equal("Opening", Badge("Level_11").LastShown);
+        Assert.Equal(LevelStates.Opened, ProgressManager.Instance.GetLevelState("Level_11"));
+
+        Assert.False(CampaignLevels.IsPlayable("Level_99"));
+        Assert.True(Log.Contains("Level_99 stays closed on the map"));
     }
 
     [Fact]

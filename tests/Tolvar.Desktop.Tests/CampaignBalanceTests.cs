@@ -1,0 +1,39 @@
+using Tolvar.Content;
+
+namespace Tolvar.Desktop.Tests;
+
+/// <summary>
+/// The campaign's difficulty curve, played by both yardsticks, every level in a process of its own: the
+/// campaign autoplayer must win every level in order, most of them with three stars; the naive player
+/// (machine guns on the first free tiles, nothing else), from the same store as the campaign's at each level,
+/// must lose each level of acts III and IV or win it with at most two stars.
+/// </summary>
+public sealed class CampaignBalanceTests
+{
+    private static readonly string[] LaterActs = Enumerable.Range(11, 10).Select(LevelNames.Of).ToArray();
+
+    [Fact]
+    public void The_campaign_policy_wins_every_level_mostly_with_three_stars_and_the_naive_player_falls_short_from_act_three_on()
+    {
+        // The committed report's stars are the first guess: when they still hold, every level is played once.
+        var guess = CampaignRunner.StarsOfReport(Path.Combine(RepositoryRoot(), "docs", "balance-report.txt"));
+        var outcome = CampaignRunner.Run(["dotnet", ProgramRunner.Program], LaterActs, CampaignRunner.DefaultParallel, TimeSpan.FromMinutes(6), guess);
+
+        string table = BalanceReport.Table(outcome.Campaign);
+        var levels = MapData.All.Levels.Select(l => l.Name).ToList();
+        Assert.Equal(levels, outcome.Campaign.Select(r => r.Level));
+        Assert.All(outcome.Campaign, r => Assert.True(r.Won, $"{r.Level} was lost:\n{table}"));
+        int threeStars = outcome.Campaign.Count(r => r.Stars == 3);
+        Assert.True(threeStars >= levels.Count * 2 / 3, $"only {threeStars} of {levels.Count} levels won with three stars:\n{table}");
+
+        Assert.Equal(LaterActs, outcome.Naive.Keys.Order());
+        Assert.All(outcome.Naive, p => Assert.True(!p.Value.Won || p.Value.Stars < 3, $"the naive player won {p.Key} with three stars"));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Tolvar.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("The repository (Tolvar.slnx) was not found above the test's folder.");
+    }
+}

@@ -87,6 +87,33 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_wait_in_game_seconds_counts_game_time_and_real_time_while_the_game_stands_still()
+    {
+        var host = new HeadlessHost();
+        LevelScene.RegisterAll(host.World.Scenes);
+        ContentCatalog.StartProgress(host.World);
+        host.World.Prefs.SetInt(TutorialController.CompletedKey, 1);
+        host.LoadScene("Level_01");
+        host.Step(30);
+        // Double speed: two game seconds pass in one real second. Then paused: a second of real time.
+        var steps = InputScript.Parse("""
+            key F
+            wait 2s
+            key Space
+            wait 1s
+            quit
+            """, "test");
+        host.World.Input.Source = new ScriptedInput(null, steps, () => host.World.Rendering.Screen.Height, _ => { });
+        int frames = 0;
+        for (; frames < 1000 && !host.World.App.QuitRequested; frames++) host.Step();
+
+        Assert.True(host.World.App.QuitRequested, "a wait under a paused game never ended");
+        Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
+        float frame = host.World.Time.UnscaledDeltaTime;
+        Assert.InRange(frames * frame, 1.9f, 2.3f); // one real second at double speed, one while paused
+    }
+
+    [Fact]
     public void The_shipped_battle_tour_finds_every_button_and_wins_level_one()
     {
         // The tours in tools/ are how the screens are reviewed: a renamed button or a moved tile must show up

@@ -18,7 +18,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Action<string> _capture;
     private int _index, _frame;
     private Vector2 _from, _to;
-    private float _waitStart;
+    private float _waited;
 
     /// <param name="inner">The window's input, still read (the script adds to it).</param>
     /// <param name="screenHeight">The screen's height in the engine's pixels, to turn top-left positions round.</param>
@@ -49,9 +49,11 @@ public sealed class ScriptedInput : IInputSource
             case "wait":
                 if (step.GameSeconds is { } seconds)
                 {
-                    float now = World.Current?.Time.GameTime ?? 0f;
-                    if (_frame++ == 0) _waitStart = now;
-                    else if (now - _waitStart >= seconds) Next();
+                    // Game seconds, so a wait means the same at double speed; while the game stands still (a
+                    // pause, a tutorial step, an end screen) real seconds count instead, or the wait never ends.
+                    if (_frame++ == 0) _waited = 0f;
+                    else if (World.Current?.Time is { } t) _waited += t.TimeScale > 0f ? t.FrameDeltaTime : t.UnscaledDeltaTime;
+                    if (_waited >= seconds) Next();
                 }
                 else if (++_frame >= step.Int(0)) Next();
                 return true;

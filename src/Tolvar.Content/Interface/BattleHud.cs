@@ -68,6 +68,7 @@ public static class BattleHud
             l.Buttons = new[] { RectOf(menu.Owner), RectOf(speed.Owner), RectOf(pause.Owner) };
             l.Cooldowns = new[] { RectOf(mineCooldown.Owner.Parent!), RectOf(teleportCooldown.Owner.Parent!) };
         });
+        canvas.AddComponent<MatchStatisticsRecorder>();
         canvas.AddComponent<UITowerPlacerLinkController>(c =>
         {
             c.Placer = placer;

@@ -1,5 +1,6 @@
 using Tolvar.Content;
 using Tolvar.Content.Tests.Towers;
+using Tolvar.Testing;
 
 namespace Tolvar.Content.Tests.Interface;
 
@@ -50,6 +51,22 @@ public sealed class MatchStatisticsTests
         Assert.InRange(MatchStatistics.SampleCount, 10, MatchStatistics.SampleCapacity);
         Assert.Equal(600, MatchStatistics.MoneySamples[0]);
         Assert.Equal(10, MatchStatistics.LifeSamples[MatchStatistics.SampleCount - 1]);
+
+        // The win's Statistics button opens the page over the result; Back closes it again.
+        var page = SceneTour.All<UIStatisticsController>(b.Host.World).Single();
+        var win = b.Host.World.FindFirst<UIEndGameScreenController>()!;
+        win.Owner.FindChild("Panel")!.FindChild("StatisticsButton")!.GetComponent<Button>()!.Press();
+        Assert.True(page.Owner.ActiveInHierarchy);
+        var shownEnemies = page.EnemyNames.Where(t => t.Owner.Parent!.ActiveSelf).Select(t => t.Value).ToList();
+        var killed = new[] { EnemyType.Trooper, EnemyType.HeavyTrooper, EnemyType.Jeep };
+        Assert.Equal(killed.Select(k => Localization.Text(UIStatisticsController.EnemyKey(k))), shownEnemies);
+        Assert.Equal("4", page.EnemyKills[(int)EnemyType.HeavyTrooper].Value);
+        // The money plot starts at the starting money and every bar is drawn.
+        Assert.All(page.MoneyBars, bar => Assert.True(bar.Enabled));
+        Assert.Equal("+$" + MatchStatistics.MoneyEarned, page.EarnedText!.Value);
+        page.Owner.FindChild("Panel")!.FindChild("BackButton")!.GetComponent<Button>()!.Press();
+        Assert.False(page.Owner.ActiveInHierarchy);
+        Assert.True(win.Owner.ActiveInHierarchy);
     }
 
     [Fact]

@@ -48,9 +48,9 @@ public static class StatisticsPage
         for (int i = 0; i < towerKinds; i++)
         {
             var row = Row(towerRows, "Tower" + (TowerType)i, columnWidth);
-            towerNames[i] = Cell(row, "Name", 0, 300, TextAnchor.MiddleLeft, Palette.TextSecondary);
-            towerDamage[i] = Cell(row, "Damage", 300, 200, TextAnchor.MiddleRight, Palette.Text);
-            towerKills[i] = Cell(row, "Kills", 500, 160, TextAnchor.MiddleRight, Palette.Text);
+            towerNames[i] = Cell(row, "Name", 0, 270, TextAnchor.MiddleLeft, Palette.TextSecondary);
+            towerDamage[i] = Cell(row, "Damage", 270, 190, TextAnchor.MiddleRight, Palette.Text);
+            towerKills[i] = Cell(row, "Kills", 460, 200, TextAnchor.MiddleRight, Palette.Text);
         }
 
         // Money and time under the towers.
@@ -80,7 +80,7 @@ public static class StatisticsPage
             c.BarHeight = PlotHeight;
             c.RowHeight = RowHeight;
         });
-        var back = Ui.KeyButton(panel, "BackButton", "STATS_BACK", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 100));
+        var back = Ui.KeyButton(panel, "BackButton", "STATS_BACK", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(400, 90));
         back.Click += controller.Hide;
         root.SetActive(false);
         return controller;
@@ -92,9 +92,9 @@ public static class StatisticsPage
     {
         var row = new SceneObject(name, panel);
         row.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, 44), new Vector2(0.5f, 1f));
-        KeyCell(row, "Caption", key, 0, second is null ? width : 300, TextAnchor.MiddleLeft);
-        if (second is not null) KeyCell(row, "Second", second, 300, 200, TextAnchor.MiddleRight);
-        if (third is not null) KeyCell(row, "Third", third, 500, 160, TextAnchor.MiddleRight);
+        KeyCell(row, "Caption", key, 0, second is null ? width : 270, TextAnchor.MiddleLeft);
+        if (second is not null) KeyCell(row, "Second", second, 270, 190, TextAnchor.MiddleRight);
+        if (third is not null) KeyCell(row, "Third", third, 460, 200, TextAnchor.MiddleRight);
     }
 
     private static void KeyCell(SceneObject row, string name, string key, float x, float width, TextAnchor align)
@@ -134,7 +134,7 @@ public static class StatisticsPage
     private static Image[] Plot(SceneObject panel, string name, string key, float x, Color color, float width)
     {
         var box = new SceneObject(name, panel);
-        box.AddComponent<RectTransform>().At(new Vector2(0.5f, 0f), new Vector2(x, 170), new Vector2(width, PlotHeight + 60), new Vector2(0.5f, 0f));
+        box.AddComponent<RectTransform>().At(new Vector2(0.5f, 0f), new Vector2(x, 150), new Vector2(width, PlotHeight + 60), new Vector2(0.5f, 0f));
         var caption = Cell(box, "Caption", 0, width, TextAnchor.MiddleLeft, Palette.TextSecondary);
         caption.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(width, 50), new Vector2(0f, 1f));
         Ui.Localize(caption, key);

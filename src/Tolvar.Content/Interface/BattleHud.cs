@@ -70,6 +70,7 @@ public static class BattleHud
             l.Buttons = new[] { RectOf(menu.Owner), RectOf(speed.Owner), RectOf(pause.Owner) };
             l.Cooldowns = new[] { RectOf(mineCooldown.Owner.Parent!), RectOf(teleportCooldown.Owner.Parent!) };
         });
+        canvas.AddComponent<MatchStatisticsRecorder>();
         canvas.AddComponent<UITowerPlacerLinkController>(c =>
         {
             c.Placer = placer;
@@ -129,8 +130,12 @@ public static class BattleHud
         });
         var (gameMenu, resume, settings) = GameMenu(panels, gameState);
         gameState.GameMenuPanel = gameMenu;
-        gameState.WinGamePanel = WinScreen(panels, gameState);
-        gameState.LoseGamePanel = LosePanel(panels, gameState);
+        // Both results open the same statistics page, built after them so that it stands over them.
+        UIStatisticsController? statistics = null;
+        Action showStatistics = () => statistics?.Show();
+        gameState.WinGamePanel = WinScreen(panels, gameState, showStatistics);
+        gameState.LoseGamePanel = LosePanel(panels, gameState, showStatistics);
+        statistics = StatisticsPage.Build(panels, "StatisticsPage");
         pause.Click += gameState.PauseGame;
         speed.Click += gameState.ChangeSpeed;
         menu.Click += gameState.ShowGameMenu;
@@ -537,7 +542,7 @@ public static class BattleHud
         return root.AddComponent<UIBackMaskController>();
     }
 
-    private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state)
+    private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state, Action showStatistics)
     {
         var (root, panel) = KeyModal(canvas, "LosePanel", "LOSE_TITLE", new Vector2(820, 640), Palette.Lives);
         var text = Ui.Localize(Ui.LabelAt(panel, "Text", string.Empty, 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
@@ -545,6 +550,7 @@ public static class BattleHud
         text.Wrap = true;
         var restart = Ui.KeyButton(panel, "RestartButton", "LOSE_RESTART", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
         var exit = Ui.KeyButton(panel, "ExitButton", "LOSE_EXIT", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
+        StatisticsButton(panel, 330, showStatistics);
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "lose_panel");
@@ -552,7 +558,7 @@ public static class BattleHud
         return mask;
     }
 
-    private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state)
+    private static UIEndGameScreenController WinScreen(SceneObject canvas, GameStateController state, Action showStatistics)
     {
         var size = new Vector2(900, 1000);
         var (root, panel) = KeyModal(canvas, "WinPanel", "END_TITLE", size, Palette.Money);
@@ -583,6 +589,7 @@ public static class BattleHud
             new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
         var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-215, 90), new Vector2(400, 110), Palette.ButtonDisabled);
         var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(215, 90), new Vector2(400, 110));
+        StatisticsButton(panel, 215, showStatistics);
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         UiAnimations.Attach(root, UiAnimations.EndScreen());
@@ -598,6 +605,13 @@ public static class BattleHud
         });
         root.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The button of a result that opens the match's statistics over it.</summary>
+    private static void StatisticsButton(SceneObject panel, float fromBottom, Action showStatistics)
+    {
+        var button = Ui.KeyButton(panel, "StatisticsButton", "STATS_BUTTON", new Vector2(0.5f, 0f), new Vector2(0, fromBottom), new Vector2(400, 90), Palette.Panel.WithAlpha(1f));
+        button.Click += showStatistics;
     }
 
     /// <summary>A black cover over the level's first moments that fades away (it never takes the pointer).</summary>

@@ -30,6 +30,7 @@ public abstract class EnemyBaseController : DistructableObject
     public float NominalHealth;
     public int Reward;
     public int Damage = 1;
+    public EnemyType Kind;
     public string ExplosionParticlesName = string.Empty;
     public int ExplosionSize;
     public float RealSpeed;
@@ -197,12 +198,14 @@ public abstract class EnemyBaseController : DistructableObject
     public override void TakeDamage(float damage, Vector3 direction)
     {
         if (!IsAlive || MathF.Abs(damage) < 0.01f) return;
+        MatchStatistics.Damaged(MathF.Min(damage, CurrentHealth));
         CurrentHealth -= damage;
         HealthBar?.SetValue(CurrentHealth, NominalHealth);
         if (DamageSound is not null) AudioManager.GlobalAudioSource?.PlayOneShot(DamageSound, 1f);
         if (CurrentHealth <= 0f)
         {
             IsAlive = false;
+            MatchStatistics.Killed(Kind);
             GameProcessManager.AddMoney(Reward);
             GameUIController.ShowMoneyTag(Transform.Position, Reward);
             RaiseDie(false);

@@ -36,7 +36,9 @@ public static class GameProcessManager
     /// <summary>Adds with its sign; the sum holds at the ends of the int range rather than wrapping round.</summary>
     public static void AddMoney(int reward)
     {
+        int before = Money;
         Money = Mathf.AddSaturated(Money, reward);
+        MatchStatistics.MoneyChanged(Money - before);
         TutorialController.StartTutorialForce("Money_" + Money.ToString(CultureInfo.InvariantCulture));
         OnMoneyChanged?.Invoke();
     }
@@ -44,7 +46,9 @@ public static class GameProcessManager
     /// <summary>No balance check: callers test that the player can afford it. Held at the ends of the int range.</summary>
     public static void SpendMoney(int count)
     {
+        int before = Money;
         Money = Mathf.SubtractSaturated(Money, count);
+        MatchStatistics.MoneyChanged(Money - before);
         OnMoneyChanged?.Invoke();
     }
 
@@ -77,6 +81,7 @@ public static class GameProcessManager
         TutorialController.IsActive = false;
         State = GameStates.PLAY;
         GunsTowerController.ResetStaticFields();
+        MatchStatistics.Reset();
         OnMoneyChanged = null;
         OnWinGame = null;
         OnLoseGame = null;

@@ -10,6 +10,7 @@ public sealed class LevelSettingsInitializer : Component
     {
         GameProcessManager.Money = StartFunds;
         GameProcessManager.Lifes = StartLifes;
+        MatchStatistics.Begin(StartFunds, StartLifes);
         GameProcessManager.TopAnchor = new Vector3(TopAnchor, 0);
         GameProcessManager.BottomAnchor = new Vector3(BottomAnchor, 0);
         GameProcessManager.LeftAnchor = new Vector3(LeftAnchor, 0);

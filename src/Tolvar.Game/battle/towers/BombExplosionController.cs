@@ -10,6 +10,7 @@ public sealed class BombExplosionController : Component
     public float Damage;
     public float Range;
     public float Lifetime = 1f;
+    public TowerBaseController? Source;
     private CircleCollider2D? _collider;
     private readonly HashSet<DistructableObject> enemies = new(512); // a blast in a packed column of a crowd of thousands
     private int _period;
@@ -20,8 +21,9 @@ public sealed class BombExplosionController : Component
 
     protected override void FixedUpdate() => _period++;
 
-    public void SetSettings(float damage, float range)
+    public void SetSettings(float damage, float range, TowerBaseController? source = null)
     {
+        Source = source;
         Damage = damage;
         Range = range;
         if (_collider is not null) _collider.Radius = range;
@@ -39,6 +41,6 @@ public sealed class BombExplosionController : Component
         if (_period > ActiveSteps) return;
         var o = other.Owner.GetComponent<DistructableObject>();
         if (o is null || !enemies.Add(o)) return;
-        o.TakeDamage(Damage, Vector3.Zero);
+        MatchStatistics.Hit(o, Damage, Vector3.Zero, Source);
     }
 }

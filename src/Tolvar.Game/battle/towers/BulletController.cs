@@ -19,6 +19,9 @@ public class BulletController : Component
     public float Speed = 10f;
     public float Damage;
     public float Splash;
+
+    /// <summary>The tower that fired it, which its damage is counted to.</summary>
+    public TowerBaseController? Source;
     protected Vector3 _direction;
     protected Pool? _explosionPool;
     protected Pool? _bulletsPool;
@@ -69,11 +72,11 @@ public class BulletController : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (Target is null || other.Owner != Target.Owner) return;
-        Target.TakeDamage(Damage, _direction);
+        MatchStatistics.Hit(Target, Damage, _direction, Source);
         if (Splash > 0.01f && BulletSplash is not null)
         {
             var boom = (_explosionPool ??= Pools.Get(PoolNames.Explosions)).Spawn(BulletSplash, Transform.Position, Transform.Rotation);
-            boom.GetComponent<BombExplosionController>()?.SetSettings(Splash, SplashRange);
+            boom.GetComponent<BombExplosionController>()?.SetSettings(Splash, SplashRange, Source);
         }
         Despawn();
     }

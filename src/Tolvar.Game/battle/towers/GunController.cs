@@ -7,6 +7,7 @@ public sealed class GunController : Component
     public string AnimationTriggerName = string.Empty;
     public int ParticlesCount;
     private Pool? _bulletsPool;
+    private TowerBaseController? _tower;
 
     protected override void Awake() => _sparklesParticleSystem = GetComponent<ParticleEmitter>();
 
@@ -18,6 +19,16 @@ public sealed class GunController : Component
         if (Bullet is null) return;
         var at = (SpawnPosition ?? Transform).Position;
         var shot = (_bulletsPool ??= Pools.Get(PoolNames.Bullets)).Spawn(Bullet, at, rotation);
-        shot.GetComponent<BulletController>()?.SetTarget(target, damage, splashDamage, penetrationCount);
+        if (shot.GetComponent<BulletController>() is not { } bullet) return;
+        bullet.SetTarget(target, damage, splashDamage, penetrationCount);
+        bullet.Source = _tower ??= TowerOfThisGun();
+    }
+
+    // A gun lives and is pooled with its tower: the tower is looked up once, from the spawned root.
+    private TowerBaseController? TowerOfThisGun()
+    {
+        var root = Owner;
+        while (root.Parent is { } up) root = up;
+        return TowerPlacingController.TowerOf(root) ?? GetComponentInParent<TowerBaseController>();
     }
 }

@@ -58,7 +58,7 @@ public sealed class MineTowerController : TowerBaseController
         if (Explosion is not null)
         {
             var boom = Pools.Get(PoolNames.Explosions).Spawn(Explosion, Transform.Position, Transform.Rotation);
-            boom.GetComponent<BombExplosionController>()?.SetSettings(damage, range);
+            boom.GetComponent<BombExplosionController>()?.SetSettings(damage, range, this);
         }
         DespawmTower();
     }

@@ -36,7 +36,7 @@ public sealed class PenetrativeBulletController : BulletController
             if (Target is null) Despawn();
             else if (other.Owner == Target.Owner)
             {
-                Target.TakeDamage(Damage, _direction);
+                MatchStatistics.Hit(Target, Damage, _direction, Source);
                 Despawn();
             }
             return;
@@ -44,7 +44,7 @@ public sealed class PenetrativeBulletController : BulletController
         if (Target is null || other.Owner == Target.Owner) _reachedTarget = true;
         var o = other.Owner.GetComponent<DistructableObject>();
         if (o is null) return;
-        o.TakeDamage(o is TileController ? Damage / 5f : Damage, _direction);
+        MatchStatistics.Hit(o, o is TileController ? Damage / 5f : Damage, _direction, Source);
         _currentEnemyIsHuman = o is TrooperController;
         _enemiesPenetrated++;
         if (_enemiesPenetrated < PenetrationCount) HideBullet();

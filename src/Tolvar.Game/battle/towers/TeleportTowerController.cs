@@ -75,7 +75,7 @@ public sealed class TeleportTowerController : LevelledTowerController<TeleportDr
     {
         var enemy = other.Owner.GetComponent<EnemyBaseController>();
         if (enemy is null || enemy.IsTeleporting || !enemy.IsAlive) return;
-        if (CurrentDamage > 0f) enemy.TakeDamage(CurrentDamage, Vector3.Zero);
+        if (CurrentDamage > 0f) MatchStatistics.Hit(enemy, CurrentDamage, Vector3.Zero, this);
         enemy.Teleport();
     }
 }

@@ -11,6 +11,7 @@ public abstract class TowerBaseController : Component
     public bool Selected;
     public TileController? CurrentTileController;
     public int CurrentLevel;
+    public TowerType Kind;
     public SceneObject? RootObject;
     public new string Name = string.Empty;
     private Dictionary<string, float>? _activeRangeMods;
@@ -44,6 +45,7 @@ public abstract class TowerBaseController : Component
     public void Sell()
     {
         if (!CanBeSold) return;
+        MatchStatistics.Sold(SellPrice);
         GameProcessManager.AddMoney(SellPrice);
         Dismantle();
     }

@@ -92,6 +92,7 @@ public sealed class TowerPlacingController : Component
                 var root = Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity);
                 var tower = TowerOf(root);
                 if (tower is null) return null;
+                MatchStatistics.Placed(tower, type);
                 tower.Respawn();
                 GameProcessManager.SpendMoney(price);
                 tileController.SetReservedWithSimpleTower(tower);
@@ -100,6 +101,7 @@ public sealed class TowerPlacingController : Component
             case TowerType.Mine:
             {
                 var tower = TowerOf(Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity));
+                if (tower is not null) MatchStatistics.Placed(tower, type);
                 tower?.Respawn();
                 _mineTime = 0f;
                 MineIsReady = false;
@@ -109,6 +111,7 @@ public sealed class TowerPlacingController : Component
             case TowerType.Teleport:
             {
                 var tower = TowerOf(Pools.Get(PoolNames.Towers).Spawn(template, at, Quaternion.Identity));
+                if (tower is not null) MatchStatistics.Placed(tower, type);
                 tower?.Respawn();
                 _teleportTime = 0f;
                 TeleportIsReady = false;

@@ -31,6 +31,7 @@ public static class TemplateManager
             Pools.Get(PoolNames.Enemies).Despawn(root);
             return null;
         }
+        unit.Kind = type;
         unit.SetPath(path.Positions);
         unit.DistanceToBaseNominal = path.Length;
         unit.DistanceToBaseReal = path.Length;

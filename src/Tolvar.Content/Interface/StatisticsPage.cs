@@ -54,7 +54,7 @@ public static class StatisticsPage
         }
 
         // Money and time under the towers.
-        float y = top - 40 - RowHeight * 7 - 30;
+        float y = top - 40 - RowHeight * 7 - 10;
         var earned = Line(panel, "Earned", "STATS_EARNED", right, y, columnWidth, Palette.Money);
         var sales = Line(panel, "Sales", "STATS_SALES", right, y - RowHeight, columnWidth, Palette.Money);
         var spent = Line(panel, "Spent", "STATS_SPENT", right, y - 2 * RowHeight, columnWidth, Palette.Lives);
@@ -82,7 +82,7 @@ public static class StatisticsPage
             c.BarHeight = PlotHeight;
             c.RowHeight = RowHeight;
         });
-        var back = Ui.KeyButton(panel, "BackButton", "STATS_BACK", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(400, 90));
+        var back = Ui.KeyButton(panel, "BackButton", "STATS_BACK", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(400, 90));
         back.Click += controller.Hide;
         root.SetActive(false);
         return controller;
@@ -136,7 +136,7 @@ public static class StatisticsPage
     private static Image[] Plot(SceneObject panel, string name, string key, float x, Color color, float width)
     {
         var box = new SceneObject(name, panel);
-        box.AddComponent<RectTransform>().At(new Vector2(0.5f, 0f), new Vector2(x, 150), new Vector2(width, PlotHeight + 60), new Vector2(0.5f, 0f));
+        box.AddComponent<RectTransform>().At(new Vector2(0.5f, 0f), new Vector2(x, 170), new Vector2(width, PlotHeight + 60), new Vector2(0.5f, 0f));
         var caption = Cell(box, "Caption", 0, width, TextAnchor.MiddleLeft, Palette.TextSecondary);
         caption.GetComponent<RectTransform>()!.At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(width, 50), new Vector2(0f, 1f));
         Ui.Localize(caption, key);

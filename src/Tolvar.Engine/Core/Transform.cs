@@ -4,7 +4,9 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
-/// World values are composed on demand from the chain of parents (trees here are shallow).
+/// World values are composed from the chain of parents when first asked for and kept until this object or
+/// one above it changes: a unit's marks, legs, colliders and bar ask for theirs many times a step, and
+/// most of the field (towers, tiles, their parts) never moves.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +15,14 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+
+    // The world pose kept from the last time it was composed. A stale pose is marked on the object and
+    // everything below it, so a clean object always has clean parents and marking can stop at the first
+    // object that is already stale.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _poseStale = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -23,15 +33,45 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkPoseStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkPoseStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkPoseStale();
+        }
+    }
 
     /// <summary>The z Euler angle of the local rotation in degrees, 0..360.</summary>
     public float LocalEulerZ
     {
         get => Rotations.EulerZ(_localRotation);
-        set => _localRotation = Rotations.FromEulerZ(value);
+        set
+        {
+            _localRotation = Rotations.FromEulerZ(value);
+            MarkPoseStale();
+        }
     }
 
     public Vector3 Position
@@ -39,18 +79,31 @@ public sealed class Transform
         get
         {
             if (_parent is null) return _localPosition;
-            _parent.GetWorldPose(out var p, out var r, out var s);
-            return p + Vector3.Transform(s * _localPosition, r);
+            if (_poseStale) ComposePose();
+            return _worldPosition;
         }
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            MarkPoseStale();
+        }
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_poseStale) ComposePose();
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            MarkPoseStale();
+        }
     }
 
     /// <summary>The z Euler angle of the world rotation in degrees, 0..360.</summary>
@@ -61,7 +114,15 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would cause.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if (_poseStale) ComposePose();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -81,15 +142,36 @@ public sealed class Transform
     {
         if (_parent is null)
         {
+            // A root's pose is its local one; a child is composing from it, so a change must reach the child.
+            _poseStale = false;
             position = _localPosition;
             rotation = _localRotation;
             scale = _localScale;
             return;
         }
-        _parent.GetWorldPose(out var p, out var r, out var s);
-        position = p + Vector3.Transform(s * _localPosition, r);
-        rotation = Quaternion.Normalize(r * _localRotation);
-        scale = s * _localScale;
+        if (_poseStale) ComposePose();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
+    /// <summary>Composes the world pose from the parent's (composed first if it is stale too).</summary>
+    private void ComposePose()
+    {
+        _parent!.GetWorldPose(out var p, out var r, out var s);
+        _worldPosition = p + Vector3.Transform(s * _localPosition, r);
+        _worldRotation = Quaternion.Normalize(r * _localRotation);
+        _worldScale = s * _localScale;
+        _poseStale = false;
+    }
+
+    /// <summary>The object's local values or parent changed: its pose and those below it are composed again when next asked for.</summary>
+    private void MarkPoseStale()
+    {
+        if (_poseStale) return;
+        _poseStale = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkPoseStale();
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -125,6 +207,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         Owner.DetachFromRoots();
         _parent = parent;
+        MarkPoseStale();
         if (parent is null) Owner.AttachAsRoot(null);
         else
         {
@@ -137,6 +220,7 @@ public sealed class Transform
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
+            MarkPoseStale();
         }
         Collider2D.ForgetBodiesBelow(Owner); // a body above may have come or gone
         Owner.RefreshActiveInHierarchy();

@@ -16,13 +16,15 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    // The world pose kept from the last time it was composed. A stale pose is marked on the object and
-    // everything below it, so a clean object always has clean parents and marking can stop at the first
-    // object that is already stale.
+    // The world pose kept from the last time it was composed. A change marks it stale here and below,
+    // but goes down only to children that composed theirs from this one since its last change: most parts
+    // of a unit (its sprites, in a step nothing draws) never ask, and a walk down to each of them at every
+    // move of the unit would cost more than it saves.
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
     private bool _poseStale = true;
+    private bool _childComposed;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -142,8 +144,6 @@ public sealed class Transform
     {
         if (_parent is null)
         {
-            // A root's pose is its local one; a child is composing from it, so a change must reach the child.
-            _poseStale = false;
             position = _localPosition;
             rotation = _localRotation;
             scale = _localScale;
@@ -163,13 +163,15 @@ public sealed class Transform
         _worldRotation = Quaternion.Normalize(r * _localRotation);
         _worldScale = s * _localScale;
         _poseStale = false;
+        _parent._childComposed = true;
     }
 
     /// <summary>The object's local values or parent changed: its pose and those below it are composed again when next asked for.</summary>
     private void MarkPoseStale()
     {
-        if (_poseStale) return;
         _poseStale = true;
+        if (!_childComposed) return;
+        _childComposed = false;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkPoseStale();
     }

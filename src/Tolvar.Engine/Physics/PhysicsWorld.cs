@@ -51,12 +51,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// One area as the broad phase sees it in one cell: its bounds, its circle (radius below 0 for a box),
-    /// the cell of its lower-left corner and its kind, packed so a cell's areas are read in one sweep.
+    /// One area as the broad phase sees it in one cell: its circle (radius below 0 for a box, whose shape is
+    /// looked up by its index), the cell of its lower-left corner and its kind, packed small so a cell's
+    /// areas are read in one sweep: a tower's range is copied into every cell it covers, and a crowd's
+    /// step writes and reads these by the thousand.
     /// </summary>
     private struct CellItem
     {
-        public float MinX, MinY, MaxX, MaxY;
         public float X, Y, R;
         public short Col, Row;
         public int Index;
@@ -244,7 +245,6 @@ public sealed class PhysicsWorld
             int c0 = Col(s.MinX), c1 = Col(s.MaxX), r0 = Row(s.MinY), r1 = Row(s.MaxY);
             _items[i] = new CellItem
             {
-                MinX = s.MinX, MinY = s.MinY, MaxX = s.MaxX, MaxY = s.MaxY,
                 X = s.Center.X, Y = s.Center.Y, R = s.IsCircle ? s.Radius : -1f,
                 Col = (short)c0, Row = (short)r0, Index = i, Key = _keys[i],
             };
@@ -306,8 +306,7 @@ public sealed class PhysicsWorld
                         float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
                         if (!(here & (dx * dx + dy * dy <= sum * sum))) continue;
                     }
-                    else if (!here || a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY
-                        || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue;
+                    else if (!here || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue; // bounds first, then the shapes
                     Touch(a.Index, b.Index);
                 }
             }

@@ -16,15 +16,18 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    // The world pose kept from the last time it was composed. A change marks it stale here and below,
-    // but goes down only to children that composed theirs from this one since its last change: most parts
-    // of a unit (its sprites, in a step nothing draws) never ask, and a walk down to each of them at every
-    // move of the unit would cost more than it saves.
+    // The world pose kept from the last time it was composed, and what it was composed from. A change here
+    // only counts up this object's own numbers; a reader walks up its parents comparing them (the parents
+    // are in the cache already) and composes again only what changed. Nothing walks down: most parts of a
+    // unit (its sprites, in a step nothing draws) never ask, and visiting them at its every move cost more
+    // than it saved.
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
-    private bool _poseStale = true;
-    private bool _childComposed;
+    private int _changes;         // changes of this object's own local values or parent
+    private int _version;         // counts up whenever this object's world pose may have changed
+    private int _composedAt = -1; // _changes when the kept pose was composed (never: -1)
+    private int _composedWith;    // the parent's _version it was composed with
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -41,7 +44,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -51,7 +54,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -61,7 +64,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -72,7 +75,7 @@ public sealed class Transform
         set
         {
             _localRotation = Rotations.FromEulerZ(value);
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -81,13 +84,13 @@ public sealed class Transform
         get
         {
             if (_parent is null) return _localPosition;
-            if (_poseStale) ComposePose();
+            Compose();
             return _worldPosition;
         }
         set
         {
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -96,7 +99,7 @@ public sealed class Transform
         get
         {
             if (_parent is null) return _localRotation;
-            if (_poseStale) ComposePose();
+            Compose();
             return _worldRotation;
         }
         set
@@ -104,7 +107,7 @@ public sealed class Transform
             _localRotation = _parent is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
-            MarkPoseStale();
+            Changed();
         }
     }
 
@@ -121,7 +124,7 @@ public sealed class Transform
         get
         {
             if (_parent is null) return _localScale;
-            if (_poseStale) ComposePose();
+            Compose();
             return _worldScale;
         }
     }
@@ -149,31 +152,45 @@ public sealed class Transform
             scale = _localScale;
             return;
         }
-        if (_poseStale) ComposePose();
+        Compose();
         position = _worldPosition;
         rotation = _worldRotation;
         scale = _worldScale;
     }
 
-    /// <summary>Composes the world pose from the parent's (composed first if it is stale too).</summary>
-    private void ComposePose()
+    /// <summary>Composes the kept world pose again if this object or one above it changed since (a child only).</summary>
+    private void Compose()
     {
-        _parent!.GetWorldPose(out var p, out var r, out var s);
+        var parent = _parent!;
+        Vector3 p, s;
+        Quaternion r;
+        if (parent._parent is null)
+        {
+            p = parent._localPosition;
+            r = parent._localRotation;
+            s = parent._localScale;
+        }
+        else
+        {
+            parent.Compose();
+            p = parent._worldPosition;
+            r = parent._worldRotation;
+            s = parent._worldScale;
+        }
+        if (_composedAt == _changes && _composedWith == parent._version) return;
         _worldPosition = p + Vector3.Transform(s * _localPosition, r);
         _worldRotation = Quaternion.Normalize(r * _localRotation);
         _worldScale = s * _localScale;
-        _poseStale = false;
-        _parent._childComposed = true;
+        _composedAt = _changes;
+        _composedWith = parent._version;
+        _version++;
     }
 
-    /// <summary>The object's local values or parent changed: its pose and those below it are composed again when next asked for.</summary>
-    private void MarkPoseStale()
+    /// <summary>The object's local values or parent changed: the poses here and below are composed again when next asked for.</summary>
+    private void Changed()
     {
-        _poseStale = true;
-        if (!_childComposed) return;
-        _childComposed = false;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkPoseStale();
+        _changes++;
+        _version++;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -209,7 +226,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         Owner.DetachFromRoots();
         _parent = parent;
-        MarkPoseStale();
+        Changed();
         if (parent is null) Owner.AttachAsRoot(null);
         else
         {
@@ -222,7 +239,7 @@ public sealed class Transform
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
-            MarkPoseStale();
+            Changed();
         }
         Collider2D.ForgetBodiesBelow(Owner); // a body above may have come or gone
         Owner.RefreshActiveInHierarchy();

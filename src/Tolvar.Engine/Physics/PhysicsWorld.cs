@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
     private bool[] _wantsStay = new bool[256];
     private int[] _keys = new int[256];
     private int[] _order = new int[256];
-    private Collider2D[] _stepColliders = new Collider2D[256];
+    private ColliderRef[] _stepColliders = new ColliderRef[256];
     private readonly int[] _keyStart = new int[Keys + 1];
     private int[] _cellStart = new int[1];
     private int[] _cellFill = new int[1];
@@ -180,7 +180,7 @@ public sealed class PhysicsWorld
             // of the broad phase, and any contact it had ends as an exit.
             if (_matrix[layer] == 0) continue;
             int i = n++;
-            _stepColliders[i] = c;
+            _stepColliders[i].Collider = c;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);
             int key = c.AttachedBody is not null ? layer : StaticKey + layer;
@@ -320,8 +320,8 @@ public sealed class PhysicsWorld
     /// <summary>A touching pair of this step: mover <paramref name="i"/> and collider <paramref name="j"/>.</summary>
     private void Touch(int i, int j)
     {
-        var a = _stepColliders[i];
-        var b = _stepColliders[j];
+        var a = _stepColliders[i].Collider;
+        var b = _stepColliders[j].Collider;
         // The mover keeps the contact; of two movers, the one made first.
         var holder = a;
         var other = b;
@@ -367,7 +367,7 @@ public sealed class PhysicsWorld
             ref var list = ref holder.Contacts;
             int kept = list.Touched(_stamp);
             var entries = list.Items;
-            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k], holder);
+            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k].Collider, holder);
             _contactCount -= list.Count - kept;
             list.Truncate(kept);
             if (kept > 0) _holders[w++] = holder;

@@ -120,9 +120,12 @@ internal static class Report
         sb.AppendLine();
         sb.AppendLine("Where the start-up goes: the runtime, the command line and the world take about 0.2 s, opening the window");
         sb.AppendLine("about as much again under Xvfb's software renderer. The boot shows only a backdrop, so its cover stands");
-        sb.AppendLine("opaque from the first frame (it no longer fades in for 0.35 s) and the menu is built at once: what is left");
-        sb.AppendLine("is the menu's build (0.1 to 0.3 s, mostly its code running for the first time) and its first frame");
-        sb.AppendLine("(about 0.1 s), after which the cover fades off the menu as before.");
+        sb.AppendLine("opaque from the first frame instead of fading in for 0.35 s. That gains less than the fade, because the");
+        sb.AppendLine("fade was hiding a wait: the menu's build needs its art sheets, read from the cache in the background from");
+        sb.AppendLine("the start, and it now waits for them itself (built in 0.07 to 0.11 s after the fade, 0.25 to 0.5 s");
+        sb.AppendLine("without it). The menu's first frame takes 0.1 to 0.15 s; then the cover fades off the menu as before.");
+        sb.AppendLine("A faster start needs the art sheets read sooner (a format that needs no decoding) or the menu built");
+        sb.AppendLine("from the sheets it has.");
         sb.AppendLine();
         sb.AppendLine("Where the step goes (a sampling profile of the defended crowd): the broad phase's pair search about a");
         sb.AppendLine("sixth, particles (track marks laid as vehicles move) and animators (legs, tracks) about a fifth together,");

@@ -19,6 +19,8 @@ internal static class Measure
         var blocks = new double[Blocks];
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // Read first: asking for it allocates, and the bytes count from the next line on.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int done = 0;
         for (int b = 0; b < Blocks; b++)
@@ -30,6 +32,10 @@ internal static class Measure
             done += n;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
+        // After the bytes are read. On a machine busier than its cores the clock also counts the turns waited for a core; the
+        // processor time does not, so it tells two builds apart when the clock cannot.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        Console.Error.WriteLine($"  (processor time {cpu.TotalMilliseconds * 1000.0 / steps:0.0} us/step)");
         Array.Sort(blocks);
         return (blocks[Blocks / 2], (after - before) / (double)steps);
     }

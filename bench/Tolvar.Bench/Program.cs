@@ -34,7 +34,7 @@ switch (which)
         long before = GC.GetTotalMemory(true);
         var host = args[1] == "towers" ? TowerBench.NewDefendedBattle(n) : BattleBench.NewBattle(n);
         for (int i = 0; i < steps; i++) host.RunFrame(0.02f);
-        Console.WriteLine($"{steps} steps of {n} enemies; {(GC.GetTotalMemory(true) - before) / 1e6:0.0} MB held");
+        Console.WriteLine($"{steps} steps of {n} enemies; {(GC.GetTotalMemory(true) - before) / 1e6:0.0} MB held; state {StateDigest.Of(host.World):x16}");
         break;
     }
     default:

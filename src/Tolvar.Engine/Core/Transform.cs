@@ -4,7 +4,9 @@ namespace Tolvar.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
-/// World values are composed on demand from the chain of parents (trees here are shallow).
+/// World values are composed from the chain of parents when first asked for and kept until this object or
+/// one above it changes: a unit's marks, legs, colliders and bar ask for theirs many times a step, and
+/// most of the field (towers, tiles, their parts) never moves.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +15,19 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+
+    // The world pose kept from the last time it was composed, and what it was composed from. A change here
+    // only counts up this object's own numbers; a reader walks up its parents comparing them (the parents
+    // are in the cache already) and composes again only what changed. Nothing walks down: most parts of a
+    // unit (its sprites, in a step nothing draws) never ask, and visiting them at its every move cost more
+    // than it saved.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private int _changes;         // changes of this object's own local values or parent
+    private int _version;         // counts up whenever this object's world pose may have changed
+    private int _composedAt = -1; // _changes when the kept pose was composed (never: -1)
+    private int _composedWith;    // the parent's _version it was composed with
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -23,15 +38,45 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     /// <summary>The z Euler angle of the local rotation in degrees, 0..360.</summary>
     public float LocalEulerZ
     {
         get => Rotations.EulerZ(_localRotation);
-        set => _localRotation = Rotations.FromEulerZ(value);
+        set
+        {
+            _localRotation = Rotations.FromEulerZ(value);
+            Changed();
+        }
     }
 
     public Vector3 Position
@@ -39,18 +84,31 @@ public sealed class Transform
         get
         {
             if (_parent is null) return _localPosition;
-            _parent.GetWorldPose(out var p, out var r, out var s);
-            return p + Vector3.Transform(s * _localPosition, r);
+            Compose();
+            return _worldPosition;
         }
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            Compose();
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            Changed();
+        }
     }
 
     /// <summary>The z Euler angle of the world rotation in degrees, 0..360.</summary>
@@ -61,7 +119,15 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would cause.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            Compose();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -86,10 +152,45 @@ public sealed class Transform
             scale = _localScale;
             return;
         }
-        _parent.GetWorldPose(out var p, out var r, out var s);
-        position = p + Vector3.Transform(s * _localPosition, r);
-        rotation = Quaternion.Normalize(r * _localRotation);
-        scale = s * _localScale;
+        Compose();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
+    /// <summary>Composes the kept world pose again if this object or one above it changed since (a child only).</summary>
+    private void Compose()
+    {
+        var parent = _parent!;
+        Vector3 p, s;
+        Quaternion r;
+        if (parent._parent is null)
+        {
+            p = parent._localPosition;
+            r = parent._localRotation;
+            s = parent._localScale;
+        }
+        else
+        {
+            parent.Compose();
+            p = parent._worldPosition;
+            r = parent._worldRotation;
+            s = parent._worldScale;
+        }
+        if (_composedAt == _changes && _composedWith == parent._version) return;
+        _worldPosition = p + Vector3.Transform(s * _localPosition, r);
+        _worldRotation = Quaternion.Normalize(r * _localRotation);
+        _worldScale = s * _localScale;
+        _composedAt = _changes;
+        _composedWith = parent._version;
+        _version++;
+    }
+
+    /// <summary>The object's local values or parent changed: the poses here and below are composed again when next asked for.</summary>
+    private void Changed()
+    {
+        _changes++;
+        _version++;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -125,6 +226,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         Owner.DetachFromRoots();
         _parent = parent;
+        Changed();
         if (parent is null) Owner.AttachAsRoot(null);
         else
         {
@@ -137,6 +239,7 @@ public sealed class Transform
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : scale.X, ps.Y != 0 ? scale.Y / ps.Y : scale.Y, ps.Z != 0 ? scale.Z / ps.Z : scale.Z);
+            Changed();
         }
         Collider2D.ForgetBodiesBelow(Owner); // a body above may have come or gone
         Owner.RefreshActiveInHierarchy();

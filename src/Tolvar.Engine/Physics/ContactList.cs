@@ -8,7 +8,7 @@ namespace Tolvar.Engine;
 /// </summary>
 internal struct ContactList
 {
-    public Collider2D[] Items;
+    public ColliderRef[] Items;
     public int Count;
     private int _touched;
     private int _touchedStamp;
@@ -29,14 +29,14 @@ internal struct ContactList
         }
         var items = Items;
         int k = _touched;
-        if (k < Count && items[k] == other)
+        if (k < Count && items[k].Collider == other)
         {
             _touched++;
             return true;
         }
         for (k++; k < Count; k++)
         {
-            if (items[k] != other) continue;
+            if (items[k].Collider != other) continue;
             (items[k], items[_touched]) = (items[_touched], items[k]);
             _touched++;
             return true;
@@ -51,23 +51,23 @@ internal struct ContactList
     {
         var items = Items;
         for (int i = 0; i < Count; i++)
-            if (items[i] == other) return i;
+            if (items[i].Collider == other) return i;
         return -1;
     }
 
     private void Add(Collider2D other)
     {
         // Room for a crowded spot from the start: growing later would allocate in the middle of a battle.
-        Items ??= new Collider2D[32];
+        Items ??= new ColliderRef[32];
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++] = other;
+        Items[Count++].Collider = other;
     }
 
     /// <summary>Drops an entry not touched in this step (order among those does not matter).</summary>
     public void RemoveAt(int index)
     {
         Items[index] = Items[--Count];
-        Items[Count] = null!;
+        Items[Count] = default;
     }
 
     /// <summary>Keeps the first <paramref name="count"/> entries.</summary>
@@ -76,4 +76,14 @@ internal struct ContactList
         if (count < Count) Array.Clear(Items, count, Count - count);
         Count = count;
     }
+}
+
+/// <summary>
+/// A collider kept in an array of the physics. Stored in a struct, a reference goes in without the check an
+/// array of an abstract type makes at every store (is this a collider?), which the broad phase paid for
+/// every area of every step.
+/// </summary>
+internal struct ColliderRef
+{
+    public Collider2D Collider;
 }

@@ -51,12 +51,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// One area as the broad phase sees it in one cell: its bounds, its circle (radius below 0 for a box),
-    /// the cell of its lower-left corner and its kind, packed so a cell's areas are read in one sweep.
+    /// One area as the broad phase sees it in one cell: its circle (radius below 0 for a box, whose shape is
+    /// looked up by its index), the cell of its lower-left corner and its kind, packed small so a cell's
+    /// areas are read in one sweep: a tower's range is copied into every cell it covers, and a crowd's
+    /// step writes and reads these by the thousand.
     /// </summary>
     private struct CellItem
     {
-        public float MinX, MinY, MaxX, MaxY;
         public float X, Y, R;
         public short Col, Row;
         public int Index;
@@ -78,7 +79,7 @@ public sealed class PhysicsWorld
     private bool[] _wantsStay = new bool[256];
     private int[] _keys = new int[256];
     private int[] _order = new int[256];
-    private Collider2D[] _stepColliders = new Collider2D[256];
+    private ColliderRef[] _stepColliders = new ColliderRef[256];
     private readonly int[] _keyStart = new int[Keys + 1];
     private int[] _cellStart = new int[1];
     private int[] _cellFill = new int[1];
@@ -179,7 +180,7 @@ public sealed class PhysicsWorld
             // of the broad phase, and any contact it had ends as an exit.
             if (_matrix[layer] == 0) continue;
             int i = n++;
-            _stepColliders[i] = c;
+            _stepColliders[i].Collider = c;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);
             int key = c.AttachedBody is not null ? layer : StaticKey + layer;
@@ -244,7 +245,6 @@ public sealed class PhysicsWorld
             int c0 = Col(s.MinX), c1 = Col(s.MaxX), r0 = Row(s.MinY), r1 = Row(s.MaxY);
             _items[i] = new CellItem
             {
-                MinX = s.MinX, MinY = s.MinY, MaxX = s.MaxX, MaxY = s.MaxY,
                 X = s.Center.X, Y = s.Center.Y, R = s.IsCircle ? s.Radius : -1f,
                 Col = (short)c0, Row = (short)r0, Index = i, Key = _keys[i],
             };
@@ -306,8 +306,7 @@ public sealed class PhysicsWorld
                         float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
                         if (!(here & (dx * dx + dy * dy <= sum * sum))) continue;
                     }
-                    else if (!here || a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY
-                        || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue;
+                    else if (!here || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue; // bounds first, then the shapes
                     Touch(a.Index, b.Index);
                 }
             }
@@ -321,8 +320,8 @@ public sealed class PhysicsWorld
     /// <summary>A touching pair of this step: mover <paramref name="i"/> and collider <paramref name="j"/>.</summary>
     private void Touch(int i, int j)
     {
-        var a = _stepColliders[i];
-        var b = _stepColliders[j];
+        var a = _stepColliders[i].Collider;
+        var b = _stepColliders[j].Collider;
         // The mover keeps the contact; of two movers, the one made first.
         var holder = a;
         var other = b;
@@ -368,7 +367,7 @@ public sealed class PhysicsWorld
             ref var list = ref holder.Contacts;
             int kept = list.Touched(_stamp);
             var entries = list.Items;
-            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k], holder);
+            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k].Collider, holder);
             _contactCount -= list.Count - kept;
             list.Truncate(kept);
             if (kept > 0) _holders[w++] = holder;

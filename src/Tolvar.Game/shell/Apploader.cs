@@ -4,5 +4,6 @@ public sealed class Apploader : Component
     public float _splashTimeout = 2f;
     public string[] _scenesToLoad = Array.Empty<string>();
 
-    protected override void Start() => SceneLoader.Instance.LoadLevels(_scenesToLoad, false);
+    // The boot shows nothing but its backdrop: the cover stands over it at once rather than fading in.
+    protected override void Start() => SceneLoader.Instance.LoadLevels(_scenesToLoad, false, coveredAtOnce: true);
 }

@@ -56,8 +56,10 @@ public sealed class SceneLoader : Component
     public void LoadLevel(string levelName, bool withLevelLoader) => LoadLevels(new[] { levelName }, withLevelLoader);
 
     /// <summary>Starts the load sequence. A request while one runs (a second click on the way out) is dropped:
-    /// the first sequence already leaves the scene it was asked from.</summary>
-    public void LoadLevels(string[] levelsName, bool withLevelLoader)
+    /// the first sequence already leaves the scene it was asked from. With <paramref name="coveredAtOnce"/> the
+    /// cover stands opaque from the first frame instead of fading in: for a scene with nothing to fade away
+    /// from (the boot's bare backdrop), where the fade would only keep the player waiting.</summary>
+    public void LoadLevels(string[] levelsName, bool withLevelLoader, bool coveredAtOnce = false)
     {
         if (_busy)
         {
@@ -65,6 +67,11 @@ public sealed class SceneLoader : Component
             return;
         }
         _busy = true;
+        if (coveredAtOnce)
+        {
+            SetAlpha(1f);
+            _loaderCanvas?.SetActive(true);
+        }
         StartRoutine(LoadLevelsRoutine(levelsName, withLevelLoader));
     }
 
@@ -79,6 +86,7 @@ public sealed class SceneLoader : Component
 
     private IEnumerator FadeIn()
     {
+        if (IsCovering && _loaderSprite is { Color.A: >= 1f }) yield break; // covered already
         SetAlpha(0f);
         _loaderCanvas?.SetActive(true);
         float a = 0f;

@@ -11,13 +11,20 @@ public sealed class ShellTests
         Assert.True(done(), "the scene flow did not get there");
     }
 
-    [Fact]
-    public void The_first_scene_boots_into_the_menu_whose_map_starts_a_level_behind_the_loading_scene()
+    /// <summary>A host on the program's first scene, as the program starts it.</summary>
+    private static HeadlessHost Booted()
     {
         var host = new HeadlessHost();
         ContentCatalog.RegisterScenes(host.World.Scenes);
         ContentCatalog.StartLanguages(host.World);
         host.LoadScene(ContentCatalog.DefaultScene);
+        return host;
+    }
+
+    [Fact]
+    public void The_first_scene_boots_into_the_menu_whose_map_starts_a_level_behind_the_loading_scene()
+    {
+        var host = Booted();
         StepUntil(host, () => host.World.ActiveScene.Name == ShellScenes.Main || host.World.LoadedScenes.Any(s => s.Name == ShellScenes.Main));
         Assert.True(GameStartController.IsInitialized);
         var loader = host.World.FindAll<SceneLoader>().Single();
@@ -43,6 +50,22 @@ public sealed class ShellTests
         // The first level allows the machine gun only, at its first level.
         Assert.Equal(new[] { "MgLevel1" }, GameProcessManager.AllowedUpgrades);
         Assert.Equal((1, 0), (GameProcessManager.MgMaxLevel, GameProcessManager.CannonMaxLevel));
+    }
+
+    [Fact]
+    public void The_boot_is_covered_from_its_first_frame_so_the_menu_is_built_at_once_and_fades_in()
+    {
+        var host = Booted();
+        host.Step();
+        var loader = host.World.FindAll<SceneLoader>().Single();
+        Assert.True(loader.IsCovering);
+        Assert.Equal(1f, loader._loaderSprite!.Color.A);
+        // Built within the load's few frames, long before a 0.35 s fade in (21 frames) would have ended.
+        StepUntil(host, () => host.World.LoadedScenes.Any(s => s.Name == ShellScenes.Main), frames: 5);
+        host.Step(3);
+        float a = loader._loaderSprite.Color.A;
+        Assert.InRange(a, 0.01f, 0.99f); // the menu's own fade in, as before
+        StepUntil(host, () => !loader.IsCovering, frames: 30);
     }
 
     [Fact]

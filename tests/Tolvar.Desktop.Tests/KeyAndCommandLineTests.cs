@@ -66,8 +66,16 @@ public class CommandLineTests
         Assert.True(r.ShouldRun, err);
         Assert.Equal(new DesktopOptions
         {
-            DataDirectory = "/tmp/d", WindowMode = WindowMode.Fullscreen, Width = 1280, Height = 720, Scene = "Level_01",
-            Frames = 30, Screenshot = "s.png", Language = "pt-BR", NoSound = true, FrameRateLimit = 0,
+            DataDirectory = "/tmp/d",
+            WindowMode = WindowMode.Fullscreen,
+            Width = 1280,
+            Height = 720,
+            Scene = "Level_01",
+            Frames = 30,
+            Screenshot = "s.png",
+            Language = "pt-BR",
+            NoSound = true,
+            FrameRateLimit = 0,
         }, r.Options);
         Assert.True(Parse("--headless", "--frames", "5").Result.Options!.Headless);
         Assert.Equal("sheet.png", Parse("--sprite-sheet", "sheet.png").Result.Options!.SpriteSheet);

@@ -24,11 +24,11 @@ public static class LevelMiniature
         var image = new RasterImage(level.Width * s, level.Height * s);
         image.Clear(Palette.Grass);
         for (int c = 0; c < level.Width; c++)
-        for (int r = 0; r < level.Height; r++)
-            Ground(image, level.Tiles[c, r], Cell(level, c, r, s), FieldArt.Variant(c, r));
+            for (int r = 0; r < level.Height; r++)
+                Ground(image, level.Tiles[c, r], Cell(level, c, r, s), FieldArt.Variant(c, r));
         for (int c = 0; c < level.Width; c++)
-        for (int r = 0; r < level.Height; r++)
-            Scenery(image, level, level.Tiles[c, r], Cell(level, c, r, s), s);
+            for (int r = 0; r < level.Height; r++)
+                Scenery(image, level, level.Tiles[c, r], Cell(level, c, r, s), s);
         foreach (var road in level.Roads) Road(image, level, road, s);
         Base(image, Centre(level, level.BaseCell.Column, level.BaseCell.Row, s), s);
         return image;

@@ -70,16 +70,16 @@ public sealed class MapArt : ArtSheet
         var miniCentre = new Vector2(mini.Width / 2f, mini.Height / 2f);
         int x0 = (int)(c.X - radius - 1), x1 = (int)(c.X + radius + 1);
         for (int y = x0; y <= x1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float cover = Math.Clamp(radius - Vector2.Distance(p, c) + 0.5f, 0f, 1f);
-            if (cover <= 0f) continue;
-            var src = miniCentre + (p - c) / scale;
-            var colour = Sample(mini, src);
-            var under = img.GetPixel(x, y);
-            img.SetPixel(x, y, Color.Lerp(under, colour with { A = 1f }, cover));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cover = Math.Clamp(radius - Vector2.Distance(p, c) + 0.5f, 0f, 1f);
+                if (cover <= 0f) continue;
+                var src = miniCentre + (p - c) / scale;
+                var colour = Sample(mini, src);
+                var under = img.GetPixel(x, y);
+                img.SetPixel(x, y, Color.Lerp(under, colour with { A = 1f }, cover));
+            }
     }
 
     private static Color Sample(RasterImage image, Vector2 at)

@@ -113,8 +113,8 @@ public static class MapGrounds
         img.Clear(concrete.Shade(0.9f));
         const int slab = 80;
         for (int x = 0; x < Width; x += slab)
-        for (int y = 0; y < Height; y += slab)
-            img.Fill(Shape.Rectangle(new Rect(x + 2, y + 2, slab - 4, slab - 4)), concrete.Shade(rng.Range(0.86f, 1f)));
+            for (int y = 0; y < Height; y += slab)
+                img.Fill(Shape.Rectangle(new Rect(x + 2, y + 2, slab - 4, slab - 4)), concrete.Shade(rng.Range(0.86f, 1f)));
         img.Speckles(new[] { seam, concrete.Shade(1.05f) }, 1800, 1.5f, 4f, 13);
         for (int i = 0; i < 16; i++) img.Fill(Shape.Ellipse(EdgePoint(rng), new Vector2(rng.Range(20f, 60f), rng.Range(14f, 36f))), Palette.Rust, 0.28f);
         // Rails along the bottom.
@@ -139,28 +139,28 @@ public static class MapGrounds
         img.Clear(street);
         const int block = 200, gap = 40;
         for (int x = -60; x < Width; x += block + gap)
-        for (int y = -40; y < Height; y += block + gap)
-        {
-            var r = new Rect(x, y, block, block);
-            img.Fill(Shape.Rectangle(new Rect(r.X - 6, r.Y - 6, r.Width + 12, r.Height + 12)), Palette.AsphaltEdge);
-            bool park = rng.Range(0, 5) == 0;
-            if (park)
+            for (int y = -40; y < Height; y += block + gap)
             {
-                img.Fill(Shape.Rectangle(r), Palette.Grass);
-                for (int t = 0; t < 6; t++) Tree(img, new Vector2(rng.Range(r.X + 20, r.XMax - 20), rng.Range(r.Y + 20, r.YMax - 20)), rng.Range(14f, 22f));
-                continue;
+                var r = new Rect(x, y, block, block);
+                img.Fill(Shape.Rectangle(new Rect(r.X - 6, r.Y - 6, r.Width + 12, r.Height + 12)), Palette.AsphaltEdge);
+                bool park = rng.Range(0, 5) == 0;
+                if (park)
+                {
+                    img.Fill(Shape.Rectangle(r), Palette.Grass);
+                    for (int t = 0; t < 6; t++) Tree(img, new Vector2(rng.Range(r.X + 20, r.XMax - 20), rng.Range(r.Y + 20, r.YMax - 20)), rng.Range(14f, 22f));
+                    continue;
+                }
+                img.Fill(Shape.Rectangle(r), Palette.Sand.Shade(0.8f));
+                // Roofs: two or three buildings a block, each with its shadow.
+                for (int k = 0; k < 3; k++)
+                {
+                    float w = rng.Range(60f, 120f), h = rng.Range(60f, 110f);
+                    var roof = Shape.Rectangle(new Rect(r.X + rng.Range(6f, block - w - 6), r.Y + rng.Range(6f, block - h - 6), w, h));
+                    img.DropShadow(roof);
+                    var colour = (k + x / 10) % 3 == 0 ? Color.FromHex("#A0664A") : k % 2 == 0 ? Palette.Rock : Color.FromHex("#8E8378");
+                    img.FillShaded(roof, colour, 2.5f);
+                }
             }
-            img.Fill(Shape.Rectangle(r), Palette.Sand.Shade(0.8f));
-            // Roofs: two or three buildings a block, each with its shadow.
-            for (int k = 0; k < 3; k++)
-            {
-                float w = rng.Range(60f, 120f), h = rng.Range(60f, 110f);
-                var roof = Shape.Rectangle(new Rect(r.X + rng.Range(6f, block - w - 6), r.Y + rng.Range(6f, block - h - 6), w, h));
-                img.DropShadow(roof);
-                var colour = (k + x / 10) % 3 == 0 ? Color.FromHex("#A0664A") : k % 2 == 0 ? Palette.Rock : Color.FromHex("#8E8378");
-                img.FillShaded(roof, colour, 2.5f);
-            }
-        }
         // Lane marks down the middle of the streets.
         for (int x = -60 + block; x < Width; x += block + gap)
             for (float y = 0; y < Height; y += 40) img.Fill(Shape.Rectangle(new Rect(x + gap / 2f - 2, y, 4, 20)), Palette.RoadMark, 0.7f);

@@ -99,7 +99,9 @@ public static class LevelLoader
                 }
                 tiles[c, r] = new TileData
                 {
-                    Type = old.Type, Look = old.Look, UnderContainer = old.UnderContainer,
+                    Type = old.Type,
+                    Look = old.Look,
+                    UnderContainer = old.UnderContainer,
                     Health = t.Float("health", old.Health, 1f, MaxTileHealth),
                     Reward = t.Int("reward", old.Reward, 0, MaxMoney),
                     Children = children,
@@ -186,7 +188,10 @@ public static class LevelLoader
             StartFunds = root.Int("startFunds", 100, 0, MaxMoney),
             StartLifes = root.Int("startLifes", 10, 1, MaxLives),
             CompleteReward = root.Int("completeReward", 100, 0, MaxMoney),
-            TopAnchor = top, BottomAnchor = bottom, LeftAnchor = left, RightAnchor = right,
+            TopAnchor = top,
+            BottomAnchor = bottom,
+            LeftAnchor = left,
+            RightAnchor = right,
             Width = width,
             Height = height,
             Tiles = tiles,

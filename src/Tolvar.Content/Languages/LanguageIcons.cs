@@ -20,8 +20,17 @@ public sealed class LanguageIcons : ArtSheet
     /// <summary>The short code printed on each icon.</summary>
     public static readonly IReadOnlyDictionary<string, string> Badges = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["en"] = "EN", ["de"] = "DE", ["fr"] = "FR", ["es-ES"] = "ES", ["es"] = "LA", ["it"] = "IT",
-        ["pt"] = "PT", ["pt-BR"] = "BR", ["tr"] = "TR", ["ru"] = "RU", ["pl"] = "PL",
+        ["en"] = "EN",
+        ["de"] = "DE",
+        ["fr"] = "FR",
+        ["es-ES"] = "ES",
+        ["es"] = "LA",
+        ["it"] = "IT",
+        ["pt"] = "PT",
+        ["pt-BR"] = "BR",
+        ["tr"] = "TR",
+        ["ru"] = "RU",
+        ["pl"] = "PL",
     };
 
     protected override void Draw(AtlasBuilder b)

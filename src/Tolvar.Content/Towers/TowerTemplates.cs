@@ -109,7 +109,12 @@ public static class TowerTemplates
                 PenetrationCount = l.Penetration,
                 Upgrades = Bonuses(l.Upgrades, data, b => new GunsTurretUpgrade
                 {
-                    UpgradeName = b.Name, Damage = b.Damage, Firerate = b.Firerate, Range = b.Range, Penetration = b.Penetration, Splash = b.Splash,
+                    UpgradeName = b.Name,
+                    Damage = b.Damage,
+                    Firerate = b.Firerate,
+                    Range = b.Range,
+                    Penetration = b.Penetration,
+                    Splash = b.Splash,
                 }),
                 Body = body,
             };
@@ -299,7 +304,12 @@ public static class TowerTemplates
             Drone(body, "Drone", TowerArt.BodyName(TowerType.Freeze, i), i, spin: 25f + 10f * i);
             levels[i] = new FreezeDronLevelInfo
             {
-                UpgradeName = l.Unlock, Name = l.Name, BuyPrice = l.Price, SellPrice = l.Sell, FrostFactor = l.Frost, Range = l.Range,
+                UpgradeName = l.Unlock,
+                Name = l.Name,
+                BuyPrice = l.Price,
+                SellPrice = l.Sell,
+                FrostFactor = l.Frost,
+                Range = l.Range,
                 Upgrades = Bonuses(l.Upgrades, data, b => new FreezeTowerUpgrade { UpgradeName = b.Name, FrostFactor = b.Frost, Range = b.Range }),
                 Body = body.AddComponent<TowerLevelController>(),
             };
@@ -364,11 +374,18 @@ public static class TowerTemplates
             dish.AddComponent<Spinner>().DegreesPerSecond = -(90f + 30f * i);
             levels[i] = new RadarDronLevelInfo
             {
-                UpgradeName = l.Unlock, Name = l.Name, BuyPrice = l.Price, SellPrice = l.Sell, RangeMultiplier = l.Multiplier, Range = l.Range,
+                UpgradeName = l.Unlock,
+                Name = l.Name,
+                BuyPrice = l.Price,
+                SellPrice = l.Sell,
+                RangeMultiplier = l.Multiplier,
+                Range = l.Range,
                 // A bought radar upgrade replaces the level's multiplier: one that only widens the range keeps the level's own.
                 Upgrades = Bonuses(l.Upgrades, data, b => new RadarTowerUpgrade
                 {
-                    UpgradeName = b.Name, RangeMultiplier = b.Multiplier > 1f ? b.Multiplier : l.Multiplier, Range = b.Range,
+                    UpgradeName = b.Name,
+                    RangeMultiplier = b.Multiplier > 1f ? b.Multiplier : l.Multiplier,
+                    Range = b.Range,
                 }),
                 Body = body.AddComponent<TowerLevelController>(),
             };
@@ -442,7 +459,10 @@ public static class TowerTemplates
             swirl.AddComponent<Spinner>().DegreesPerSecond = -(200f + 80f * i);
             levels[i] = new TeleportDronLevelInfo
             {
-                UpgradeName = l.Unlock, Name = l.Name, WorkTime = l.WorkTime, Damage = l.Damage,
+                UpgradeName = l.Unlock,
+                Name = l.Name,
+                WorkTime = l.WorkTime,
+                Damage = l.Damage,
                 Upgrades = Bonuses(l.Upgrades, data, b => new TeleportTowerUpgrade { UpgradeName = b.Name, Time = b.Time, Damage = b.Damage }),
                 Body = body.AddComponent<TowerLevelController>(),
             };

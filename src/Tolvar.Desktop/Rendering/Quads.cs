@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tolvar.Desktop;
 

@@ -32,8 +32,14 @@ public sealed record CampaignSlice(string Level, int[] StarsBefore, bool Naive, 
         {
             var r = new CampaignLevelRecord
             {
-                Level = Level, Won = Won, Stars = Stars, LivesLeft = LivesLeft, FundsBeforeHangar = FundsBeforeHangar,
-                FundsAfterHangar = FundsAfterHangar, FundsAfterLevel = FundsAfterLevel, TreeCost = TreeCost,
+                Level = Level,
+                Won = Won,
+                Stars = Stars,
+                LivesLeft = LivesLeft,
+                FundsBeforeHangar = FundsBeforeHangar,
+                FundsAfterHangar = FundsAfterHangar,
+                FundsAfterLevel = FundsAfterLevel,
+                TreeCost = TreeCost,
             };
             r.Bought.AddRange(Bought);
             for (int i = 0; i < Times.Length; i++) r.Samples.Add((Times[i], Lives[i], Money[i]));

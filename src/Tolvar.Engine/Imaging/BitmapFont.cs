@@ -197,7 +197,7 @@ public static class BitmapFont
         int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
         int x1 = Math.Min(image.Width, x + size), y1 = Math.Min(image.Height, y + size);
         for (int py = y0; py < y1; py++)
-        for (int px = x0; px < x1; px++)
-            RasterImage.BlendOver(image.Pixels, (py * image.Width + px) * 4, c, c.W);
+            for (int px = x0; px < x1; px++)
+                RasterImage.BlendOver(image.Pixels, (py * image.Width + px) * 4, c, c.W);
     }
 }

@@ -70,8 +70,8 @@ public sealed partial class RasterImage
             int sxLo = fb.X < 0 ? 1 : 0, sxHi = fb.XMax > Width ? -1 : 0;
             int syLo = fb.Y < 0 ? 1 : 0, syHi = fb.YMax > Height ? -1 : 0;
             for (int sx = sxHi; sx <= sxLo; sx++)
-            for (int sy = syHi; sy <= syLo; sy++)
-                if (sx != 0 || sy != 0) Fill(fleck.Translate(sx * Width, sy * Height), color, opacity);
+                for (int sy = syHi; sy <= syLo; sy++)
+                    if (sx != 0 || sy != 0) Fill(fleck.Translate(sx * Width, sy * Height), color, opacity);
         }
     }
 }

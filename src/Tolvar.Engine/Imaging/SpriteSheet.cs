@@ -106,7 +106,7 @@ public static class SpriteSheet
     private static void Checkerboard(RasterImage img, int x, int y, int w, int h)
     {
         for (int py = Math.Max(0, y); py < Math.Min(img.Height, y + h); py++)
-        for (int px = Math.Max(0, x); px < Math.Min(img.Width, x + w); px++)
-            img.SetPixel(px, py, (((px - x) / Check + (py - y) / Check) & 1) == 0 ? CheckDark : CheckLight);
+            for (int px = Math.Max(0, x); px < Math.Min(img.Width, x + w); px++)
+                img.SetPixel(px, py, (((px - x) / Check + (py - y) / Check) & 1) == 0 ? CheckDark : CheckLight);
     }
 }

@@ -149,8 +149,13 @@ public sealed class PhysicsWorld
     {
         var probe = new PhysicsShape
         {
-            IsCircle = true, Center = center, Radius = radius,
-            MinX = center.X - radius, MaxX = center.X + radius, MinY = center.Y - radius, MaxY = center.Y + radius,
+            IsCircle = true,
+            Center = center,
+            Radius = radius,
+            MinX = center.X - radius,
+            MaxX = center.X + radius,
+            MinY = center.Y - radius,
+            MaxY = center.Y + radius,
         };
         foreach (var c in _colliders)
         {
@@ -245,8 +250,13 @@ public sealed class PhysicsWorld
             int c0 = Col(s.MinX), c1 = Col(s.MaxX), r0 = Row(s.MinY), r1 = Row(s.MaxY);
             _items[i] = new CellItem
             {
-                X = s.Center.X, Y = s.Center.Y, R = s.IsCircle ? s.Radius : -1f,
-                Col = (short)c0, Row = (short)r0, Index = i, Key = _keys[i],
+                X = s.Center.X,
+                Y = s.Center.Y,
+                R = s.IsCircle ? s.Radius : -1f,
+                Col = (short)c0,
+                Row = (short)r0,
+                Index = i,
+                Key = _keys[i],
             };
             for (int r = r0; r <= r1; r++)
                 for (int c = c0; c <= c1; c++) { _cellStart[r * _cols + c + 1]++; total++; }

@@ -56,14 +56,14 @@ public class AtlasBuilderTests
             Assert.Equal(64f, s.PixelsPerUnit);
         }
         for (int a = 0; a < all.Count; a++)
-        for (int b = a + 1; b < all.Count; b++)
-        {
-            if (all[a].Texture != all[b].Texture) continue;
-            var ra = all[a].PixelRect;
-            var rb = all[b].PixelRect;
-            bool apart = ra.XMax + 2 * Pad <= rb.X || rb.XMax + 2 * Pad <= ra.X || ra.YMax + 2 * Pad <= rb.Y || rb.YMax + 2 * Pad <= ra.Y;
-            Assert.True(apart, $"{all[a].Name} {ra} and {all[b].Name} {rb} share padding");
-        }
+            for (int b = a + 1; b < all.Count; b++)
+            {
+                if (all[a].Texture != all[b].Texture) continue;
+                var ra = all[a].PixelRect;
+                var rb = all[b].PixelRect;
+                bool apart = ra.XMax + 2 * Pad <= rb.X || rb.XMax + 2 * Pad <= ra.X || ra.YMax + 2 * Pad <= rb.Y || rb.YMax + 2 * Pad <= ra.Y;
+                Assert.True(apart, $"{all[a].Name} {ra} and {all[b].Name} {rb} share padding");
+            }
     }
 
     [Theory]
@@ -78,13 +78,13 @@ public class AtlasBuilderTests
             var tex = s.Texture;
             int x0 = (int)s.PixelRect.X, y0 = (int)s.PixelRect.Y, w = sizes[i].W, h = sizes[i].H;
             for (int y = y0 - Pad; y < y0 + h + Pad; y++)
-            for (int x = x0 - Pad; x < x0 + w + Pad; x++)
-            {
-                int k = (y * tex.Width + x) * 4;
-                bool inside = x >= x0 && x < x0 + w && y >= y0 && y < y0 + h;
-                if (inside) Assert.True(tex.Pixels.AsSpan(k, 4).SequenceEqual(expected), $"{s.Name} pixel ({x},{y}) is not its own");
-                else Assert.True(tex.Pixels[k + 3] == 0, $"padding of {s.Name} at ({x},{y}) is not transparent");
-            }
+                for (int x = x0 - Pad; x < x0 + w + Pad; x++)
+                {
+                    int k = (y * tex.Width + x) * 4;
+                    bool inside = x >= x0 && x < x0 + w && y >= y0 && y < y0 + h;
+                    if (inside) Assert.True(tex.Pixels.AsSpan(k, 4).SequenceEqual(expected), $"{s.Name} pixel ({x},{y}) is not its own");
+                    else Assert.True(tex.Pixels[k + 3] == 0, $"padding of {s.Name} at ({x},{y}) is not transparent");
+                }
         }
     }
 

@@ -126,17 +126,17 @@ public class BlendPaintStyleTests
         int maxA = 0;
         bool soft = false;
         for (int y = 0; y < 80; y++)
-        for (int x = 0; x < 80; x++)
-        {
-            int i = (y * 80 + x) * 4;
-            Assert.True(img.Pixels[i] == 0 && img.Pixels[i + 1] == 0 && img.Pixels[i + 2] == 0);
-            int a = img.Pixels[i + 3];
-            maxA = Math.Max(maxA, a);
-            if (a is > 10 and < 60) soft = true;
-            sum += a;
-            sx += a * (x + 0.5);
-            sy += a * (y + 0.5);
-        }
+            for (int x = 0; x < 80; x++)
+            {
+                int i = (y * 80 + x) * 4;
+                Assert.True(img.Pixels[i] == 0 && img.Pixels[i + 1] == 0 && img.Pixels[i + 2] == 0);
+                int a = img.Pixels[i + 3];
+                maxA = Math.Max(maxA, a);
+                if (a is > 10 and < 60) soft = true;
+                sum += a;
+                sx += a * (x + 0.5);
+                sy += a * (y + 0.5);
+            }
         Assert.InRange(maxA, 75, 78); // 0.3 of 255
         Assert.True(soft, "the shadow edge should fade");
         Assert.Equal(40, sx / sum, 0.1);
@@ -159,13 +159,13 @@ public class BlendPaintStyleTests
         var clipped = Make(3, region);
         int inside = 0;
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-        {
-            float d = region.Distance(new Vector2(x + 0.5f, y + 0.5f));
-            int a = clipped.Pixels[(y * 64 + x) * 4 + 3];
-            if (d > 0.5f) Assert.True(a == 0, $"speckle outside its region at ({x},{y})");
-            else if (a > 0) inside++;
-        }
+            for (int x = 0; x < 64; x++)
+            {
+                float d = region.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                int a = clipped.Pixels[(y * 64 + x) * 4 + 3];
+                if (d > 0.5f) Assert.True(a == 0, $"speckle outside its region at ({x},{y})");
+                else if (a > 0) inside++;
+            }
         Assert.True(inside > 40);
     }
 

@@ -33,12 +33,12 @@ public class FontAndSheetTests
         var (w, h) = BitmapFont.Measure(text, scale);
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         for (int y = 0; y < img.Height; y++)
-        for (int x = 0; x < img.Width; x++)
-        {
-            if (img.Pixels[(y * img.Width + x) * 4 + 3] == 0) continue;
-            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-        }
+            for (int x = 0; x < img.Width; x++)
+            {
+                if (img.Pixels[(y * img.Width + x) * 4 + 3] == 0) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
         Assert.True(minX >= 5 && minY >= 7 && maxX < 5 + w && maxY < 7 + h, $"ink ({minX},{minY})-({maxX},{maxY}) outside {w}x{h}");
         Assert.True(maxX >= 5 + w - 2 * scale, "the box should be tight on the right");
     }

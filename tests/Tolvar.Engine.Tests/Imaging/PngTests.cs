@@ -22,12 +22,12 @@ public class PngTests
         var img = PngReader.Decode(Convert.FromBase64String(base64));
         Assert.Equal((16, 9), (img.Width, img.Height));
         for (int y = 0; y < 9; y++)
-        for (int x = 0; x < 16; x++)
-        {
-            var e = Expected(x, y);
-            int i = (y * 16 + x) * 4;
-            Assert.Equal((e.R, e.G, e.B, opaque ? (byte)255 : e.A), (img.Pixels[i], img.Pixels[i + 1], img.Pixels[i + 2], img.Pixels[i + 3]));
-        }
+            for (int x = 0; x < 16; x++)
+            {
+                var e = Expected(x, y);
+                int i = (y * 16 + x) * 4;
+                Assert.Equal((e.R, e.G, e.B, opaque ? (byte)255 : e.A), (img.Pixels[i], img.Pixels[i + 1], img.Pixels[i + 2], img.Pixels[i + 3]));
+            }
     }
 
     [Theory]
@@ -41,16 +41,16 @@ public class PngTests
         var rng = new GameRandom(w * 131 + h);
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 4;
-            switch (y % 3)
+            for (int x = 0; x < w; x++)
             {
-                case 0: for (int c = 0; c < 4; c++) px[i + c] = (byte)rng.Range(0, 256); break;
-                case 1: px[i] = (byte)(x * 7); px[i + 1] = (byte)(y * 5); px[i + 2] = (byte)(x + y); px[i + 3] = 0; break;
-                default: px[i] = 200; px[i + 1] = 10; px[i + 2] = 99; px[i + 3] = 255; break;
+                int i = (y * w + x) * 4;
+                switch (y % 3)
+                {
+                    case 0: for (int c = 0; c < 4; c++) px[i + c] = (byte)rng.Range(0, 256); break;
+                    case 1: px[i] = (byte)(x * 7); px[i + 1] = (byte)(y * 5); px[i + 2] = (byte)(x + y); px[i + 3] = 0; break;
+                    default: px[i] = 200; px[i + 1] = 10; px[i + 2] = 99; px[i + 3] = 255; break;
+                }
             }
-        }
         var back = PngReader.Decode(PngWriter.Encode(w, h, px));
         Assert.Equal((w, h), (back.Width, back.Height));
         Assert.Equal(px, back.Pixels);

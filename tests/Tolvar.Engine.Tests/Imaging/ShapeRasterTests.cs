@@ -25,18 +25,18 @@ public class ShapeRasterTests
     {
         int partial = 0;
         for (int y = 0; y < img.Height; y++)
-        for (int x = 0; x < img.Width; x++)
-        {
-            float d = trueDistance(new Vector2(x + 0.5f, y + 0.5f));
-            int a = Alpha(img, x, y);
-            if (d < -0.75f) Assert.True(a == 255, $"interior pixel ({x},{y}) d={d} has alpha {a}");
-            else if (d > 0.75f) Assert.True(a == 0, $"exterior pixel ({x},{y}) d={d} has alpha {a}");
-            else if (MathF.Abs(d) < 0.25f)
+            for (int x = 0; x < img.Width; x++)
             {
-                Assert.InRange(a, 50, 205);
-                partial++;
+                float d = trueDistance(new Vector2(x + 0.5f, y + 0.5f));
+                int a = Alpha(img, x, y);
+                if (d < -0.75f) Assert.True(a == 255, $"interior pixel ({x},{y}) d={d} has alpha {a}");
+                else if (d > 0.75f) Assert.True(a == 0, $"exterior pixel ({x},{y}) d={d} has alpha {a}");
+                else if (MathF.Abs(d) < 0.25f)
+                {
+                    Assert.InRange(a, 50, 205);
+                    partial++;
+                }
             }
-        }
         Assert.True(partial > 10, "the edge should have partly covered pixels");
     }
 
@@ -112,11 +112,11 @@ public class ShapeRasterTests
         var img = Filled(shape);
         var truth = shape.ExactInside ? shape : shape.Bake(1f);
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-        {
-            float cov = Math.Clamp(0.5f - truth.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-            Assert.True(Math.Abs(Alpha(img, x, y) - cov * 255f) <= 1.01f, $"{name}: pixel ({x},{y}) has {Alpha(img, x, y)}, expected {cov * 255f:F1}");
-        }
+            for (int x = 0; x < 64; x++)
+            {
+                float cov = Math.Clamp(0.5f - truth.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                Assert.True(Math.Abs(Alpha(img, x, y) - cov * 255f) <= 1.01f, $"{name}: pixel ({x},{y}) has {Alpha(img, x, y)}, expected {cov * 255f:F1}");
+            }
     }
 
     [Fact]
@@ -149,9 +149,9 @@ public class ShapeRasterTests
         // middle is inside, and the crossing edges run right through that disc.
         float inner = 28 * 0.382f - 1.6f;
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-            if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), C) < inner)
-                Assert.True(Alpha(img, x, y) == 255, $"pixel ({x},{y}) inside the star is {Alpha(img, x, y)}");
+            for (int x = 0; x < 64; x++)
+                if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), C) < inner)
+                    Assert.True(Alpha(img, x, y) == 255, $"pixel ({x},{y}) inside the star is {Alpha(img, x, y)}");
     }
 
     [Fact]
@@ -177,8 +177,8 @@ public class ShapeRasterTests
         var img = new RasterImage(64, 64);
         img.Stroke(ThreePartUnion(), 2f, Color.White, align);
         for (int y = 39; y <= 45; y++)
-        for (int x = 29; x <= 35; x++)
-            Assert.True(Alpha(img, x, y) == 0, $"pixel ({x},{y}) deep inside is stroked ({Alpha(img, x, y)})");
+            for (int x = 29; x <= 35; x++)
+                Assert.True(Alpha(img, x, y) == 0, $"pixel ({x},{y}) deep inside is stroked ({Alpha(img, x, y)})");
         Assert.True(Alpha(img, 10, 32) > 200, "the left edge of the first disc is outlined");
         Assert.True(Alpha(img, 32, 57) > 200, "the bottom of the block is outlined");
     }
@@ -189,8 +189,8 @@ public class ShapeRasterTests
         var img = new RasterImage(64, 64);
         img.DropShadow(ThreePartUnion(), Vector2.Zero, blur: 6f, alpha: 1f);
         for (int y = 39; y <= 45; y++)
-        for (int x = 29; x <= 35; x++)
-            Assert.Equal(255, Alpha(img, x, y));
+            for (int x = 29; x <= 35; x++)
+                Assert.Equal(255, Alpha(img, x, y));
     }
 
     [Theory]

@@ -194,7 +194,7 @@ public static class BattleHud
     /// a line for each kind the next wave brings. The wave panel itself takes the pointer's enter, leave and tap.</summary>
     private static UIWavePreviewController WavePreview(SceneObject counterPanel, SceneObject countdownRow)
     {
-        const float width = 620f, pad = UIWavePreviewController.Padding, rowH = UIWavePreviewController.RowHeight;
+        const float width = 680f, pad = UIWavePreviewController.Padding, rowH = UIWavePreviewController.RowHeight;
         var box = Ui.Panel(counterPanel, "WavePreview", new Vector2(0.5f, 0f), new Vector2(0, -UIWavePreviewController.Gap),
             new Vector2(width, 2 * pad + UIWavePreviewController.TitleHeight), new Vector2(0.5f, 1f));
         var title = Ui.KeyLabel(box, "Title", UIWavePreviewController.TitleKey, 36, TextAnchor.MiddleCenter, Palette.Text, bold: true);
@@ -206,14 +206,15 @@ public static class BattleHud
             var line = new SceneObject("Kind" + i, box);
             line.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -pad - UIWavePreviewController.TitleHeight - i * rowH),
                 new Vector2(width - 2 * pad, rowH), new Vector2(0.5f, 1f));
-            var icon = Ui.Picture(line, "Icon", null, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(rowH - 8, rowH - 8));
-            var top = Ui.Picture(icon.Owner, "Turret", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(rowH - 8, rowH - 8));
+            // The pictures carry room for their shadows: drawn a little taller than the line, they read at a glance.
+            var icon = Ui.Picture(line, "Icon", null, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(rowH + 8, rowH + 8));
+            var top = Ui.Picture(icon.Owner, "Turret", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(rowH + 8, rowH + 8));
             icon.RaycastTarget = top.RaycastTarget = false;
             var count = Ui.Label(line, "Count", string.Empty, 34, TextAnchor.MiddleLeft, Palette.Text, bold: true);
-            count.GetComponent<RectTransform>()!.Stretch(84, 4, width - 2 * pad - 190, 4);
+            count.GetComponent<RectTransform>()!.Stretch(96, 4, width - 2 * pad - 200, 4);
             count.Wrap = false;
             var marks = Ui.Label(line, "Marks", string.Empty, 30, TextAnchor.MiddleLeft, Palette.Money);
-            marks.GetComponent<RectTransform>()!.Stretch(196, 4, 8, 4);
+            marks.GetComponent<RectTransform>()!.Stretch(206, 4, 8, 4);
             marks.Wrap = false;
             rows[i] = new UIWavePreviewController.Row(line, icon, top, count, marks);
         }

@@ -19,7 +19,7 @@ public sealed class UIWavePreviewController : Component
     /// <summary>One line of the preview: the kind's picture (a base and, for a vehicle, its turret), the count, the marks.</summary>
     public sealed record Row(SceneObject Root, Image Base, Image Top, Text Count, Text Marks);
 
-    public const float RowHeight = 64f, TitleHeight = 64f, Padding = 12f, Gap = 12f;
+    public const float RowHeight = 72f, TitleHeight = 64f, Padding = 12f, Gap = 12f;
 
     private readonly List<WaveKindCount> _lineup = new(16);
     private readonly LanguageWatch _language;

@@ -80,6 +80,14 @@ public class TextFitTests
             if (scenario.WavesInfo is { } counter) counter.Value = wave + " 20/20";
         foreach (var banner in SceneTour.All<NewWaveTextController>(world))
             if (banner.text is { } text) text.Value = wave + " 20";
+        // A kind both heavy and fast, in a column of a hundred less one: the longest line the preview can show.
+        var both = Tolvar.Content.EnemyData.All[EnemyType.Trooper] with { HeavyArmour = true, Fast = true };
+        foreach (var preview in SceneTour.All<Tolvar.Content.UIWavePreviewController>(world))
+            foreach (var row in preview.Rows)
+            {
+                row.Count.Value = "×99";
+                row.Marks.Value = Tolvar.Content.UIWavePreviewController.MarksOf(both);
+            }
     }
 
     /// <summary>The panels that show one of many things, with a way to show each.</summary>

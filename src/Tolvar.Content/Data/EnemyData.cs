@@ -6,7 +6,8 @@ public sealed record LegData(float StepTime, float FootprintLife);
 /// <summary>How a vehicle's tracks or tyres mark the road and roll.</summary>
 public sealed record TrackData(float Life, float Extra, float MinSpeed, float MaxSpeed, float MarksPerUnit, float Cycle);
 
-/// <summary>The numbers of one enemy kind (Data/enemies.jsonc). A kind has either legs or tracks.</summary>
+/// <summary>The numbers of one enemy kind (Data/enemies.jsonc). A kind has either legs or tracks; the
+/// next-wave preview marks it heavy armour or fast by the file's two thresholds.</summary>
 public sealed record EnemyData(
     EnemyType Type,
     float Speed,
@@ -20,7 +21,9 @@ public sealed record EnemyData(
     string DeathSound,
     float DeathVolume,
     LegData? Legs,
-    TrackData? Tracks)
+    TrackData? Tracks,
+    bool HeavyArmour = false,
+    bool Fast = false)
 {
     public const string File = "enemies.jsonc";
 
@@ -33,6 +36,8 @@ public sealed record EnemyData(
 
     public static IReadOnlyDictionary<EnemyType, EnemyData> All => _all ??= Parse(File, DataFiles.Read(File));
 
+    private const string MarksKey = "marks";
+
     private static readonly string[] Common =
         { "speed", "health", "reward", "lives", "size", "effect", "particles", "hitSound", "deathSound", "deathVolume" };
 
@@ -44,7 +49,10 @@ public sealed record EnemyData(
     public static Dictionary<EnemyType, EnemyData> Parse(string file, string text)
     {
         using var doc = DataFiles.Parse(file, text);
-        var root = new DataNode(file, "", doc.RootElement).Expect(Enum.GetNames<EnemyType>());
+        var root = new DataNode(file, "", doc.RootElement).Expect([MarksKey, .. Enum.GetNames<EnemyType>()]);
+        var marks = root.Required(MarksKey).Expect("heavyArmourHealth", "fastSpeed");
+        float armourHealth = marks.Required("heavyArmourHealth").AsFloat(1f);
+        float fastSpeed = marks.Required("fastSpeed").AsFloat(0.01f, 20f);
         var result = new Dictionary<EnemyType, EnemyData>();
         foreach (var type in Enum.GetValues<EnemyType>())
         {
@@ -78,10 +86,12 @@ public sealed record EnemyData(
                     n.Required("marksPerUnit").AsFloat(0.5f, 100f),
                     n.Float("trackCycle", 0.25f, 0.02f, 5f));
             }
+            float speed = n.Required("speed").AsFloat(0.01f, 20f);
+            float health = n.Required("health").AsFloat(1f);
             result[type] = new EnemyData(
                 type,
-                n.Required("speed").AsFloat(0.01f, 20f),
-                n.Required("health").AsFloat(1f),
+                speed,
+                health,
                 n.Required("reward").AsInt(0),
                 n.Required("lives").AsInt(0),
                 n.Required("size").AsFloat(0.05f, 2f),
@@ -91,7 +101,9 @@ public sealed record EnemyData(
                 Sound(n, "deathSound"),
                 n.Float("deathVolume", 1f, 0f, 1f),
                 legs,
-                tracks);
+                tracks,
+                HeavyArmour: health >= armourHealth,
+                Fast: speed >= fastSpeed);
         }
         return result;
     }

@@ -20,7 +20,8 @@ public static class BattleHud
         Button MenuButton,
         Image MineCooldown,
         Image TeleportCooldown,
-        UIWavePanelController WavePanel);
+        UIWavePanelController WavePanel,
+        UIWavePreviewController WavePreview);
 
     public const int HudOrder = 10, CloudOrder = 12, PanelOrder = 20;
 
@@ -39,6 +40,7 @@ public static class BattleHud
         var counter = Ui.Label(counterPanel, "Text", string.Empty, 48, TextAnchor.MiddleCenter, Palette.Text, bold: true);
         counter.GetComponent<RectTransform>()!.Stretch(96, 8, 20, 8);
         var wavePanel = WaveControl(counterPanel);
+        var preview = WavePreview(counterPanel, wavePanel.CountdownRow!);
 
         var bannerObj = Ui.Panel(canvas, "WaveBanner", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760, 150), new Vector2(0.5f, 0.5f));
         var bannerText = Ui.Label(bannerObj, "Text", string.Empty, 80, TextAnchor.MiddleCenter, Palette.Text, stretch: true, bold: true);
@@ -103,6 +105,7 @@ public static class BattleHud
         rootCloud.SimpleTowerCloudController = TowerCloud(cloudCanvas, rootCloud, placer, cellSelector);
         rootCloud.RoadTowerCloudController = RoadCloud(cloudCanvas, rootCloud, placer, cellSelector);
         rootCloud.UpgradeCloudController = UpgradeCloud(cloudCanvas, rootCloud, turretSelector);
+        preview.RootCloud = rootCloud;
 
         // Money tags: a template for the pool "MoneyTags".
         var tag = MoneyTagTemplate();
@@ -160,7 +163,7 @@ public static class BattleHud
         });
         cloudCanvas.AddComponent<BattlefieldTapController>(t => t.RootCloud = rootCloud);
 
-        return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown, wavePanel);
+        return new Parts(canvas, counter, banner, hud, rootCloud, gameState, pause, speed, menu, mineCooldown, teleportCooldown, wavePanel, preview);
     }
 
     /// <summary>Under the wave counter (and moved and scaled with it): the countdown to the next wave with
@@ -184,6 +187,43 @@ public static class BattleHud
             w.CountdownText = seconds;
             w.CallWaveButton = call;
             w.BonusText = bonus;
+        });
+    }
+
+    /// <summary>The next-wave preview, hanging under the wave panel (and moved and scaled with it): a title and
+    /// a line for each kind the next wave brings. The wave panel itself takes the pointer's enter, leave and tap.</summary>
+    private static UIWavePreviewController WavePreview(SceneObject counterPanel, SceneObject countdownRow)
+    {
+        const float width = 680f, pad = UIWavePreviewController.Padding, rowH = UIWavePreviewController.RowHeight;
+        var box = Ui.Panel(counterPanel, "WavePreview", new Vector2(0.5f, 0f), new Vector2(0, -UIWavePreviewController.Gap),
+            new Vector2(width, 2 * pad + UIWavePreviewController.TitleHeight), new Vector2(0.5f, 1f));
+        var title = Ui.KeyLabel(box, "Title", UIWavePreviewController.TitleKey, 36, TextAnchor.MiddleCenter, Palette.Text, bold: true);
+        title.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(0, -pad), new Vector2(width - 2 * pad, UIWavePreviewController.TitleHeight), new Vector2(0.5f, 1f));
+        title.Wrap = false;
+        var rows = new UIWavePreviewController.Row[Enum.GetValues<EnemyType>().Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var line = new SceneObject("Kind" + i, box);
+            line.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -pad - UIWavePreviewController.TitleHeight - i * rowH),
+                new Vector2(width - 2 * pad, rowH), new Vector2(0.5f, 1f));
+            // The pictures carry room for their shadows: drawn a little taller than the line, they read at a glance.
+            var icon = Ui.Picture(line, "Icon", null, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(rowH + 8, rowH + 8));
+            var top = Ui.Picture(icon.Owner, "Turret", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(rowH + 8, rowH + 8));
+            icon.RaycastTarget = top.RaycastTarget = false;
+            var count = Ui.Label(line, "Count", string.Empty, 34, TextAnchor.MiddleLeft, Palette.Text, bold: true);
+            count.GetComponent<RectTransform>()!.Stretch(96, 4, width - 2 * pad - 200, 4);
+            count.Wrap = false;
+            var marks = Ui.Label(line, "Marks", string.Empty, 30, TextAnchor.MiddleLeft, Palette.Money);
+            marks.GetComponent<RectTransform>()!.Stretch(206, 4, 8, 4);
+            marks.Wrap = false;
+            rows[i] = new UIWavePreviewController.Row(line, icon, top, count, marks);
+        }
+        box.SetActive(false);
+        return counterPanel.AddComponent<UIWavePreviewController>(p =>
+        {
+            p.Panel = box;
+            p.CountdownRow = countdownRow;
+            p.Rows = rows;
         });
     }
 

@@ -26,6 +26,8 @@ public sealed class EnemyDataTests
     [InlineData("\"trackSpeeds\": [0.6, 1.4], \"marksPerUnit\": 16 },\n  \"Btr\"", "\"trackSpeeds\": [0.6, 1.4] },\n  \"Btr\"", "Jeep: \"marksPerUnit\" is missing")]
     [InlineData("\"deathSound\": \"robot_death\"", "\"deathSound\": \"robot_dead\"", "SpiderRobot.deathSound: there is no sound \"robot_dead\"")]
     [InlineData("\"footprintLife\": 1.2", "\"footprintLife\": -1", "SpiderRobot.footprintLife: -1 is below")]
+    [InlineData("\"fastSpeed\": 1.4", "\"fastSpeed\": -1", "marks.fastSpeed: -1 is below")]
+    [InlineData("\"marks\": {", "\"marked\": {", "marked: unknown key")]
     public void A_bad_number_is_reported_with_its_file_and_place(string find, string replace, string message)
     {
         var text = Shipped();

@@ -41,6 +41,23 @@ public static class UpgradeEffects
         _ => PortalLevel(t.Teleport, 0),
     };
 
+    /// <summary>A level record's own numbers (after the hangar's upgrades it carries), for the tower cloud.</summary>
+    public static List<(string Key, string Value)> OfRecord(TowerLevelRecord record) => record switch
+    {
+        GunsTurretLevelInfo g => GunRecord(g),
+        FreezeDronLevelInfo f => new() { (Slow, Percent(f.FrostFactor)), (Range, Tiles(f.Range)) },
+        RadarDronLevelInfo r => new() { (Boost, Times(r.RangeMultiplier)), (Range, Tiles(r.Range)) },
+        TeleportDronLevelInfo p => p.Damage > 0f ? new() { (Open, N(p.WorkTime) + " s"), (Damage, N(p.Damage)) } : new() { (Open, N(p.WorkTime) + " s") },
+        _ => new(),
+    };
+
+    private static List<(string, string)> GunRecord(GunsTurretLevelInfo g)
+    {
+        var lines = new List<(string, string)> { (Damage, N(g.Damage)), (Firerate, N(g.Firerate) + " /min"), (Range, Tiles(g.Range)) };
+        if (g.SplashDamage > 0f) lines.Add((Splash, Percent(g.SplashDamage)));
+        if (g.PenetrationCount > 1) lines.Add((Pierce, N(g.PenetrationCount)));
+        return lines;
+    }
 
     private static List<(string, string)> GunLevel(GunKindData g, int i)
     {

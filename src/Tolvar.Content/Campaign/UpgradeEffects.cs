@@ -51,6 +51,28 @@ public static class UpgradeEffects
         _ => new(),
     };
 
+    /// <summary>A tower's next level against its current one: "9 → 12" where a number changes.</summary>
+    public static List<(string Key, string Value)> OfRecords(TowerLevelRecord now, TowerLevelRecord next)
+    {
+        var before = OfRecord(now);
+        var lines = OfRecord(next);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (key, value) = lines[i];
+            var was = before.Find(l => l.Key == key).Value;
+            if (was is not null && was != value) lines[i] = (key, Arrow(was, value));
+        }
+        return lines;
+    }
+
+    // "45 /min → 60 /min" reads as "45 → 60 /min": a unit both sides share is said once.
+    private static string Arrow(string was, string value)
+    {
+        int space = value.LastIndexOf(' ');
+        if (space > 0 && was.EndsWith(value[space..], StringComparison.Ordinal)) return was[..^(value.Length - space)] + To + value;
+        return was + To + value;
+    }
+
     private static List<(string, string)> GunRecord(GunsTurretLevelInfo g)
     {
         var lines = new List<(string, string)> { (Damage, N(g.Damage)), (Firerate, N(g.Firerate) + " /min"), (Range, Tiles(g.Range)) };

@@ -368,7 +368,7 @@ public static class BattleHud
     }
 
     /// <summary>The panel beside the tower cloud that tells a hovered kind's name, use and numbers.</summary>
-    private static TowerInfoPanel TowerInfo(SceneObject root, UISimpleTowerCloudController cloud, TowerPlacingController? placer, UITurretSelector rangeCircle)
+    private static TowerInfoPanel TowerInfo(SceneObject root, UISimpleTowerCloudController? cloud, TowerPlacingController? placer, UITurretSelector? rangeCircle)
     {
         var o = Ui.Panel(root, "TowerInfo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400), new Vector2(0.5f, 0.5f));
         o.GetComponent<Image>()!.RaycastTarget = false;
@@ -462,6 +462,9 @@ public static class BattleHud
         });
         upgrade.Click += cloud.Upgrade;
         sell.Click += cloud.Sell;
+        var info = TowerInfo(root, null, null, null);
+        info.UpgradeCloud = cloud;
+        upgrade.Owner.AddComponent<UpgradeInfoHover>(h => { h.Cloud = cloud; h.Panel = info; });
         root.SetActive(false);
         return cloud;
     }

@@ -13,3 +13,17 @@ public sealed class TowerInfoHover : Component
         if (Panel?.Shown == Kind) Panel.Hide();
     }
 }
+
+/// <summary>On the upgrade cloud's upgrade button: the pointer over it shows what the next level changes.</summary>
+public sealed class UpgradeInfoHover : Component
+{
+    public UIUpgradeCloudController? Cloud;
+    public TowerInfoPanel? Panel;
+
+    protected override void OnPointerEnter(PointerEvent e)
+    {
+        if (Cloud?.CurrentTower is { } tower) Panel?.ShowUpgrade(tower);
+    }
+
+    protected override void OnPointerExit(PointerEvent e) => Panel?.Hide();
+}

@@ -3,8 +3,9 @@ namespace Tolvar.Content;
 /// <summary>
 /// What a kind of the tower cloud is before it is bought: its name, what it is good against and its numbers
 /// as a tower put down now would have them (the template's first level with the hangar's upgrades), shown
-/// beside the cloud on the side with room, with the kind's range drawn around the tile. Information only:
-/// nothing here changes the battle.
+/// beside the cloud on the side with room, with the kind's range drawn around the tile. Beside the upgrade
+/// cloud the same panel tells a placed tower's next level as "now → next" (that cloud draws its own range).
+/// Information only: nothing here changes the battle.
 /// </summary>
 public sealed class TowerInfoPanel : Component
 {
@@ -12,6 +13,7 @@ public sealed class TowerInfoPanel : Component
     public const float Gap = 300f;
 
     public UISimpleTowerCloudController? Cloud;
+    public UIUpgradeCloudController? UpgradeCloud;
     public TowerPlacingController? Placer;
     public UITurretSelector? RangeCircle;
     public Text? Title, Use, Stats;
@@ -21,6 +23,8 @@ public sealed class TowerInfoPanel : Component
     private LocalizationService? _service;
     private RectTransform? _rect;
     private TowerType? _shown;
+    private string _stats = string.Empty;
+    private bool _drawsCircle;
 
     public TowerInfoPanel() => _onLanguage = _ => WriteStats();
 
@@ -56,7 +60,24 @@ public sealed class TowerInfoPanel : Component
 
     public void Show(TowerType kind)
     {
+        var (stats, range) = Read(kind);
+        Open(kind, stats);
+        _drawsCircle = range > 0f && Cloud?.CurrentTile is not null;
+        if (_drawsCircle) RangeCircle?.PlaceAndShow(Cloud!.CurrentTile!.Transform.Position, range);
+    }
+
+    /// <summary>A placed tower's next level against its current one; nothing at its last level.</summary>
+    public void ShowUpgrade(TowerBaseController tower)
+    {
+        if (tower.LevelRecord(tower.CurrentLevel) is not { } now || tower.LevelRecord(tower.CurrentLevel + 1) is not { } next) return;
+        Open(tower.Kind, UpgradeEffectText.Join(UpgradeEffects.OfRecords(now, next)));
+        _drawsCircle = false;
+    }
+
+    private void Open(TowerType kind, string stats)
+    {
         _shown = kind;
+        _stats = stats;
         Owner.SetActive(true);
         string key = kind.ToString().ToUpperInvariant();
         if (Title is not null) Ui.Localize(Title, "TOWER_" + key + "_NAME");
@@ -67,23 +88,21 @@ public sealed class TowerInfoPanel : Component
             _service.LanguageChanged += _onLanguage;
         }
         WriteStats();
-        Beside(Cloud?.GetComponent<RectTransform>());
-        float range = Read(kind).Range;
-        if (range > 0f && Cloud?.CurrentTile is { } tile) RangeCircle?.PlaceAndShow(tile.Transform.Position, range);
+        Beside(Owner.Parent?.GetComponent<RectTransform>());
     }
 
     public void Hide()
     {
         if (_shown is null) return;
         _shown = null;
-        RangeCircle?.Hide();
+        if (_drawsCircle) RangeCircle?.Hide();
         Owner.SetActive(false);
     }
 
-    // A tap on a kind closes the cloud before the pointer leaves the button: the panel and circle go with it.
+    // A tap on a button closes the cloud before the pointer leaves the button: the panel and circle go with it.
     protected override void LateUpdate()
     {
-        if (_shown is not null && Cloud is { IsOpen: false }) Hide();
+        if (_shown is not null && !(Cloud?.IsOpen ?? UpgradeCloud?.IsOpen ?? false)) Hide();
     }
 
     // The cloud switched off under the panel (the end of its hide): the circle goes too.
@@ -91,12 +110,12 @@ public sealed class TowerInfoPanel : Component
     {
         if (_shown is null) return;
         _shown = null;
-        RangeCircle?.Hide();
+        if (_drawsCircle) RangeCircle?.Hide();
     }
 
     private void WriteStats()
     {
-        if (_shown is { } kind && Stats is not null) Stats.Value = UpgradeEffectText.Format(Read(kind).Stats);
+        if (_shown is not null && Stats is not null) Stats.Value = UpgradeEffectText.Format(_stats);
     }
 
     /// <summary>Beside the ring on the side of the screen with more room, moved up or down to stay on the canvas.</summary>

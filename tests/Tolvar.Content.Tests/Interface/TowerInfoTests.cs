@@ -84,6 +84,30 @@ public sealed class TowerInfoTests
     }
 
     [Fact]
+    public void Hovering_the_upgrade_button_tells_the_next_level_against_the_current_one()
+    {
+        var f = RealTowers();
+        f.TapTile(2, 1);
+        f.TapButton(f.TowerCloud.MachineGunButton!);
+        var tower = (GunsTowerController)f.Tile(2, 1).CurrentTower!;
+        f.TapTile(2, 1);
+        var panel = f.UpgradeCloud.GetComponentInChildren<TowerInfoPanel>(includeInactive: true)!;
+
+        Hover(f, f.UpgradeCloud.UpgradeButton);
+
+        string Number(float v) => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(TowerType.MG, panel.Shown);
+        Assert.Contains("Damage: " + Number(tower.Levels[0].Damage) + " → " + Number(tower.Levels[1].Damage), panel.Stats!.Value);
+        Assert.Contains("Fire rate: " + Number(tower.Levels[0].Firerate) + " → " + Number(tower.Levels[1].Firerate) + " /min", panel.Stats.Value);
+        Assert.True(f.UpgradeCloud.TurretSelector!.Owner.ActiveSelf); // the cloud's own circle stays
+
+        Hover(f, null);
+        Assert.Null(panel.Shown);
+        Assert.True(f.UpgradeCloud.TurretSelector.Owner.ActiveSelf);
+        Assert.True(f.UpgradeCloud.IsOpen);
+    }
+
+    [Fact]
     public void The_panel_follows_a_change_of_language_while_it_shows()
     {
         var f = RealTowers();

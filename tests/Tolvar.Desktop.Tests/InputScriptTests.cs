@@ -23,6 +23,8 @@ public class InputScriptTests
     [InlineData("shot", "line 1", "expected \"shot PATH\"")]
     [InlineData("wheel 10 20", "line 1", "expected \"wheel X Y AMOUNT\"")]
     [InlineData("wheel 10 20 NaN", "line 1", "\"NaN\" is not a wheel amount")]
+    [InlineData("hover 10", "line 1", "expected \"hover X Y\"")]
+    [InlineData("hover 10 y", "line 1", "\"y\" is not a pixel position")]
     public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));
@@ -84,6 +86,23 @@ public class InputScriptTests
         Assert.Equal(GameStates.PAUSED, GameProcessManager.State);
         Assert.Equal(["cloud.png", "paused.png"], captured.Select(c => c.Path));
         Assert.Contains(Log.Recent, l => l.Contains("line 6: skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_hover_rests_the_mouse_without_a_press_until_a_tap_moves_it()
+    {
+        var steps = InputScript.Parse("hover 100 30\nwait 3\nat 5 6\nwait 2", "test");
+        var script = new ScriptedInput(null, steps, () => 200f, _ => { });
+        var frames = new List<(Vector2? Hover, bool Pressed)>();
+        for (int i = 0; i < 7; i++)
+        {
+            var frame = new RawInput();
+            script.Poll(frame);
+            frames.Add((frame.Hover, frame.HasPointer(0)));
+        }
+        // Top-left pixels turned round on a 200-pixel-high screen; the tap's press, then its release.
+        var rest = new Vector2(100, 170);
+        Assert.Equal(new (Vector2?, bool)[] { (rest, false), (rest, false), (rest, false), (rest, false), (new Vector2(5, 194), true), (new Vector2(5, 194), false), (null, false) }, frames);
     }
 
     [Fact]

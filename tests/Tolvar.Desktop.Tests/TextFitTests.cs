@@ -99,6 +99,8 @@ public class TextFitTests
             yield return (info.Owner, SceneTour.All<UIUpgradeButtonController>(world).Select(b => (Action)(() => info.SetInfoButton(b))));
         foreach (var info in SceneTour.All<UITurretInfoController>(world))
             yield return (info.Owner, SceneTour.All<UIToggleController>(world).Select(t => (Action)(() => info.SetInfoToggle(t))));
+        foreach (var info in SceneTour.All<Tolvar.Content.TowerInfoPanel>(world))
+            yield return (info.Owner, new[] { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar }.Select(k => (Action)(() => info.Show(k))));
         foreach (var loading in SceneTour.All<LoadingSceneController>(world))
             if (loading.TipText is { } tip)
                 yield return (tip.Owner, loading.Tips.Select(key => (Action)(() => tip.Value = world.Localization.GetText(key))));

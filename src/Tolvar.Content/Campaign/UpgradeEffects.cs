@@ -41,6 +41,45 @@ public static class UpgradeEffects
         _ => PortalLevel(t.Teleport, 0),
     };
 
+    /// <summary>A level record's own numbers (after the hangar's upgrades it carries), for the tower cloud.</summary>
+    public static List<(string Key, string Value)> OfRecord(TowerLevelRecord record) => record switch
+    {
+        GunsTurretLevelInfo g => GunRecord(g),
+        FreezeDronLevelInfo f => new() { (Slow, Percent(f.FrostFactor)), (Range, Tiles(f.Range)) },
+        RadarDronLevelInfo r => new() { (Boost, Times(r.RangeMultiplier)), (Range, Tiles(r.Range)) },
+        TeleportDronLevelInfo p => p.Damage > 0f ? new() { (Open, N(p.WorkTime) + " s"), (Damage, N(p.Damage)) } : new() { (Open, N(p.WorkTime) + " s") },
+        _ => new(),
+    };
+
+    /// <summary>A tower's next level against its current one: "9 → 12" where a number changes.</summary>
+    public static List<(string Key, string Value)> OfRecords(TowerLevelRecord now, TowerLevelRecord next)
+    {
+        var before = OfRecord(now);
+        var lines = OfRecord(next);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (key, value) = lines[i];
+            var was = before.Find(l => l.Key == key).Value;
+            if (was is not null && was != value) lines[i] = (key, Arrow(was, value));
+        }
+        return lines;
+    }
+
+    // "45 /min → 60 /min" reads as "45 → 60 /min": a unit both sides share is said once.
+    private static string Arrow(string was, string value)
+    {
+        int space = value.LastIndexOf(' ');
+        if (space > 0 && was.EndsWith(value[space..], StringComparison.Ordinal)) return was[..^(value.Length - space)] + To + value;
+        return was + To + value;
+    }
+
+    private static List<(string, string)> GunRecord(GunsTurretLevelInfo g)
+    {
+        var lines = new List<(string, string)> { (Damage, N(g.Damage)), (Firerate, N(g.Firerate) + " /min"), (Range, Tiles(g.Range)) };
+        if (g.SplashDamage > 0f) lines.Add((Splash, Percent(g.SplashDamage)));
+        if (g.PenetrationCount > 1) lines.Add((Pierce, N(g.PenetrationCount)));
+        return lines;
+    }
 
     private static List<(string, string)> GunLevel(GunKindData g, int i)
     {

@@ -102,7 +102,7 @@ public static class BattleHud
         var cloudCanvas = new SceneObject("Clouds");
         cloudCanvas.AddComponent<Canvas>(c => c.SortOrder = CloudOrder);
         var rootCloud = cloudCanvas.AddComponent<UIRootCloudController>();
-        rootCloud.SimpleTowerCloudController = TowerCloud(cloudCanvas, rootCloud, placer, cellSelector);
+        rootCloud.SimpleTowerCloudController = TowerCloud(cloudCanvas, rootCloud, placer, cellSelector, turretSelector);
         rootCloud.RoadTowerCloudController = RoadCloud(cloudCanvas, rootCloud, placer, cellSelector);
         rootCloud.UpgradeCloudController = UpgradeCloud(cloudCanvas, rootCloud, turretSelector);
         preview.RootCloud = rootCloud;
@@ -364,7 +364,7 @@ public static class BattleHud
         return (button, price);
     }
 
-    private static UISimpleTowerCloudController TowerCloud(SceneObject canvas, UIRootCloudController rootCloud, TowerPlacingController? placer, SceneObject cellSelector)
+    private static UISimpleTowerCloudController TowerCloud(SceneObject canvas, UIRootCloudController rootCloud, TowerPlacingController? placer, SceneObject cellSelector, UITurretSelector rangeCircle)
     {
         var (root, panel) = CloudRoot(canvas, "TowerCloud", 330);
         var buttons = new Button[5];
@@ -397,8 +397,36 @@ public static class BattleHud
         buttons[2].Click += cloud.PlaceSniperTower;
         buttons[3].Click += cloud.PlaceFreezeTower;
         buttons[4].Click += cloud.PlaceRadarTower;
+        var info = TowerInfo(root, cloud, placer, rangeCircle);
+        for (int i = 0; i < 5; i++)
+        {
+            var kind = TileKinds[i];
+            buttons[i].Owner.AddComponent<TowerInfoHover>(h => { h.Kind = kind; h.Panel = info; });
+        }
         root.SetActive(false);
         return cloud;
+    }
+
+    /// <summary>The panel beside the tower cloud that tells a hovered kind's name, use and numbers.</summary>
+    private static TowerInfoPanel TowerInfo(SceneObject root, UISimpleTowerCloudController? cloud, TowerPlacingController? placer, UITurretSelector? rangeCircle)
+    {
+        var o = Ui.Panel(root, "TowerInfo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400), new Vector2(0.5f, 0.5f));
+        o.GetComponent<Image>()!.RaycastTarget = false;
+        var title = Ui.LabelAt(o, "Title", string.Empty, 40, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(552, 56), bold: true);
+        var use = Ui.LabelAt(o, "Use", string.Empty, 28, TextAnchor.UpperLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(552, 84));
+        var stats = Ui.LabelAt(o, "Stats", string.Empty, 30, TextAnchor.UpperLeft, Palette.Money, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(552, 200));
+        stats.Wrap = false;
+        var info = o.AddComponent<TowerInfoPanel>(p =>
+        {
+            p.Cloud = cloud;
+            p.Placer = placer;
+            p.RangeCircle = rangeCircle;
+            p.Title = title;
+            p.Use = use;
+            p.Stats = stats;
+        });
+        o.SetActive(false);
+        return info;
     }
 
     private static UIRoadTowerCloudController RoadCloud(SceneObject canvas, UIRootCloudController rootCloud, TowerPlacingController? placer, SceneObject cellSelector)
@@ -474,6 +502,9 @@ public static class BattleHud
         });
         upgrade.Click += cloud.Upgrade;
         sell.Click += cloud.Sell;
+        var info = TowerInfo(root, null, null, null);
+        info.UpgradeCloud = cloud;
+        upgrade.Owner.AddComponent<UpgradeInfoHover>(h => { h.Cloud = cloud; h.Panel = info; });
         root.SetActive(false);
         return cloud;
     }

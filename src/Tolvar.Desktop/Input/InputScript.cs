@@ -24,6 +24,7 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 /// tile 4 2                tap the middle of the level's cell (column 4, row 2 from the bottom)
 /// ui NAME                 tap the middle of the active interface element called NAME
 /// drag 800 450 500 450 20 press, move over 20 frames (default 10), release
+/// hover 800 450          rest the mouse on a window pixel without pressing, until the next tap or drag
 /// wheel 800 450 -2        turn the mouse wheel with the cursor at a window pixel (negative: towards you)
 /// key Space               press and release a key (the engine's key names: U, S, Digit1, Escape, ...)
 /// shot PATH               save the next frame as a PNG
@@ -41,6 +42,7 @@ public static class InputScript
         ["tile"] = (2, 2, "tile COLUMN ROW"),
         ["ui"] = (1, 1, "ui NAME"),
         ["drag"] = (4, 5, "drag X1 Y1 X2 Y2 [FRAMES]"),
+        ["hover"] = (2, 2, "hover X Y"),
         ["wheel"] = (3, 3, "wheel X Y AMOUNT"),
         ["key"] = (1, 1, "key NAME"),
         ["shot"] = (1, 1, "shot PATH"),
@@ -99,7 +101,7 @@ public static class InputScript
                 else if (!int.TryParse(step.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     throw new InvalidDataException($"{where}: \"{step.Args[0]}\" is not a number of frames (1 or more) or of seconds (such as 2.5s).");
                 break;
-            case "at" or "drag" or "wheel":
+            case "at" or "hover" or "drag" or "wheel":
                 for (int a = 0; a < Math.Min(step.Args.Count, 4); a++)
                     if (!float.TryParse(step.Args[a], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
                         throw new InvalidDataException($"{where}: \"{step.Args[a]}\" is not {(step.Verb == "wheel" && a == 2 ? "a wheel amount" : "a pixel position")}.");

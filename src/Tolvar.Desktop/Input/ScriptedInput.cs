@@ -18,6 +18,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly Action<string> _capture;
     private int _index, _frame;
     private Vector2 _from, _to;
+    // Where a hover step left the mouse: it stays there, as a resting mouse does, until a tap or drag moves it.
+    private Vector2? _resting;
     private float _waited;
 
     /// <param name="inner">The window's input, still read (the script adds to it).</param>
@@ -36,6 +38,7 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(RawInput frame)
     {
         _inner?.Poll(frame);
+        if (_resting is { } rest) frame.Hover = rest;
         // A step whose target is missing takes no frame: the next one runs at once.
         for (int guard = 0; guard < 64 && !Finished; guard++)
             if (Play(_steps[_index], frame)) return;
@@ -73,6 +76,11 @@ public sealed class ScriptedInput : IInputSource
                 return true;
             case "drag":
                 return Drag(step, frame);
+            case "hover":
+                _resting = TopLeft(step.Float(0), step.Float(1));
+                frame.Hover = _resting;
+                Next();
+                return true;
             case "wheel":
                 frame.Hover = TopLeft(step.Float(0), step.Float(1));
                 frame.Scroll = step.Float(2);
@@ -93,6 +101,7 @@ public sealed class ScriptedInput : IInputSource
                 return false;
             }
             _from = at;
+            _resting = null;
             frame.AddPointer(ScriptPointer, at);
             frame.Hover = at;
             _frame++;
@@ -108,6 +117,7 @@ public sealed class ScriptedInput : IInputSource
         int frames = step.Args.Count == 5 ? step.Int(4) : 10;
         if (_frame == 0)
         {
+            _resting = null;
             _from = TopLeft(step.Float(0), step.Float(1));
             _to = TopLeft(step.Float(2), step.Float(3));
         }

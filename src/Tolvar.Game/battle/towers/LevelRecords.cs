@@ -16,6 +16,15 @@ public abstract class TowerLevelRecord
     /// <summary>Takes in the bought hangar upgrades (each tower has its own copy of its records).</summary>
     public abstract void ApplyUpgrades();
 
+    /// <summary>A copy with the bought hangar upgrades taken in: a template's numbers as a tower placed now
+    /// would have them, without touching the template's own records.</summary>
+    public TowerLevelRecord WithUpgrades()
+    {
+        var copy = (TowerLevelRecord)MemberwiseClone();
+        copy.ApplyUpgrades();
+        return copy;
+    }
+
     /// <summary>Whether the store marks the named hangar upgrade as bought.</summary>
     protected static bool Sold(string upgradeName) => ProgressManager.Instance.GetUpgrade(upgradeName) == UpgradeStates.Sold;
 

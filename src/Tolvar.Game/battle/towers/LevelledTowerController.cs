@@ -15,6 +15,7 @@ public abstract class LevelledTowerController<TLevel> : TowerBaseController wher
     public override string DronName => Name;
     public override int InstallPrice => PriceIfUnlocked(Levels[0].UpgradeName, Levels[0].BuyPrice);
     public override TowerLevelController? CurrentBody => Level.LevelBody;
+    public override TowerLevelRecord? LevelRecord(int level) => level >= 0 && level < Levels.Length ? Levels[level] : null;
 
     /// <summary>Takes the bought hangar upgrades into this tower's own copies of its level records.</summary>
     protected void ApplyUpgrades()

@@ -28,6 +28,9 @@ public abstract class TowerBaseController : Component
     public abstract TowerLevelController? CurrentBody { get; }
     public abstract float Range { get; }
     public abstract float CurrentRange { get; }
+
+    /// <summary>The record of a level (null for a kind without level records, or no such level).</summary>
+    public virtual TowerLevelRecord? LevelRecord(int level) => null;
     public abstract void ApplyRangeMultipler();
     public abstract void Respawn();
 

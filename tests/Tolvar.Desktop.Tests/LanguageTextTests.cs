@@ -49,6 +49,8 @@ public class LanguageTextTests
         // buttons: 430 units wide with a 44-unit bold label and some padding
         // the tutorial panel's skip button: 400 units at 34
         { "TUTORIAL_SKIP", 34f, 370f },
+        // the upgrade cloud's target choice: a tag 230 units wide at 28, bold
+        { "TARGET_FIRST TARGET_LAST TARGET_STRONGEST TARGET_WEAKEST", 28f, 222f },
         { "MENU_PLAY MENU_HANGAR MENU_SETTINGS MENU_HELP MENU_QUIT MENU_BACK GAMEMENU_CONTINUE GAMEMENU_RESTART GAMEMENU_EXIT END_OK LOSE_RESTART LOSE_EXIT MAP_PLAY HANGAR_BUY RATE_RATE RATE_LATER RATE_NEVER CONFIRM_YES CONFIRM_NO MESSAGE_OK SETTINGS_RESET", 44f, 390f },
         // settings row captions and the level button caption
         { "SETTINGS_MUSIC SETTINGS_EFFECTS SETTINGS_LANGUAGE MAP_LEVEL_NUMBER HANGAR_FUNDS HANGAR_PURCHASED INFO_UPGRADESOLD", 40f, 420f },

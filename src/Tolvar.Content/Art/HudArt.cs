@@ -48,6 +48,7 @@ public sealed class HudArt : ArtSheet
         b.Add("face_locked", Locked(128));
         b.Add("face_upgrade", Upgrade(128));
         b.Add("face_sell", Sell(128));
+        b.Add("face_target", Target(128));
         b.Add("star", Star(128, Palette.Money));
         b.Add("star_empty", Star(128, new Color(0.25f, 0.29f, 0.34f, 1f)));
         b.Add("cell_selector", CellSelector(128), pivot: new Vector2(0.5f, 0.5f));
@@ -245,6 +246,17 @@ public sealed class HudArt : ArtSheet
         img.FillShaded(Shape.Circle(c, s * 0.44f), Palette.CannonAccent.Shade(0.8f), 3f);
         var coin = Coin(s / 2);
         img.Blit(coin, s / 4, s / 4);
+        return img;
+    }
+
+    /// <summary>A gun's choice of target: the crosshair on a steel disc, like the other buttons of the menu.</summary>
+    private static RasterImage Target(int s)
+    {
+        var img = Canvas(s, s);
+        var c = C(s);
+        img.FillShaded(Shape.Circle(c, s * 0.44f), Palette.SteelDark, 3f);
+        var mark = KillMarker(s * 3 / 4);
+        img.Blit(mark, s / 8, s / 8);
         return img;
     }
 

@@ -490,6 +490,11 @@ public static class BattleHud
         var (root, panel) = CloudRoot(canvas, "UpgradeCloud", 250);
         var (upgrade, upgradeText) = CloudButton(root, "UpgradeButton", HudArt.Get("face_upgrade"), 0f, 160f);
         var (sell, sellText) = CloudButton(root, "SellButton", HudArt.Get("face_sell"), 180f, 160f);
+        // Above the tower: what a gun aims at first; its caption names the choice, in a wider tag than a price.
+        var (target, targetText) = CloudButton(root, "TargetButton", HudArt.Get("face_target"), 90f, 170f);
+        target.Owner.FindChild("Tag")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(230, 50);
+        targetText.FontSize = 28f;
+        targetText.Color = Palette.Text;
         var cloud = root.AddComponent<UIUpgradeCloudController>(c =>
         {
             c.DisablePanel = panel;
@@ -499,9 +504,12 @@ public static class BattleHud
             c.SellButton = sell;
             c.UpgradeButtonText = upgradeText;
             c.SellButtonText = sellText;
+            c.TargetButton = target;
+            c.TargetButtonText = targetText;
         });
         upgrade.Click += cloud.Upgrade;
         sell.Click += cloud.Sell;
+        target.Click += cloud.ChangeTarget;
         var info = TowerInfo(root, null, null, null);
         info.UpgradeCloud = cloud;
         upgrade.Owner.AddComponent<UpgradeInfoHover>(h => { h.Cloud = cloud; h.Panel = info; });

@@ -28,6 +28,30 @@ public sealed class GunTowerTests
         Assert.NotNull(behind);
     }
 
+    // Four enemies in range, from the one nearest the base: health 100, 300, 50 and 200.
+    [Theory]
+    [InlineData(TargetPriority.First, 0)]
+    [InlineData(TargetPriority.Last, 3)]
+    [InlineData(TargetPriority.Strongest, 1)]
+    [InlineData(TargetPriority.Weakest, 2)]
+    public void Each_target_choice_aims_at_the_enemy_it_names_and_a_new_tower_starts_at_first(TargetPriority priority, int expected)
+    {
+        var f = new TowerFixture();
+        var tower = f.PlaceGun(TowerFixture.GunTemplate(TowerFixture.Level(100, range: 3f, damage: 0.001f)), new Vector2(0, 1));
+        EnemyBaseController[] enemies = { f.Enemy(6f, health: 100f), f.Enemy(5.6f, health: 300f), f.Enemy(5.3f, health: 50f), f.Enemy(5f, health: 200f) };
+        f.Host.RunFor(5.5f);
+        Assert.All(enemies, e => Assert.Contains(e, tower.EnemiesInRange));
+        Assert.Equal(TargetPriority.First, tower.Priority);
+
+        while (tower.Priority != priority) tower.CyclePriority();
+        Assert.Same(enemies[expected], tower.CurrentEnemy);
+        f.Host.Step(10);
+        Assert.Same(enemies[expected], tower.CurrentEnemy);
+
+        tower.Respawn();
+        Assert.Equal(TargetPriority.First, tower.Priority);
+    }
+
     [Fact]
     public void After_a_long_idle_the_first_shot_waits_for_the_aim_and_the_next_a_full_period_with_guns_in_turn()
     {

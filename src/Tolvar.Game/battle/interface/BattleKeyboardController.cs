@@ -44,6 +44,7 @@ public sealed class BattleKeyboardController : Component
             case UICloudKind.Upgrade:
                 if (Hotkeys.Upgrade.Pressed) RootCloud.UpgradeCloudController?.UpgradeButton?.Press();
                 if (Hotkeys.Sell.Pressed) RootCloud.UpgradeCloudController?.SellButton?.Press();
+                if (Hotkeys.Target.Pressed && RootCloud.UpgradeCloudController?.TargetButton is { Owner.ActiveSelf: true } target) target.Press();
                 break;
         }
     }

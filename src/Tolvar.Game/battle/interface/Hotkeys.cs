@@ -99,6 +99,7 @@ public static class Hotkeys
     public static readonly Hotkey DropPortal = new(HotkeyScope.Battle, "CONTROLS_PORTAL", MouseInput.None, K(Key.T));
     public static readonly Hotkey Upgrade = new(HotkeyScope.Battle, "CONTROLS_UPGRADE", MouseInput.None, K(Key.U));
     public static readonly Hotkey Sell = new(HotkeyScope.Battle, "CONTROLS_SELL", MouseInput.None, K(Key.S));
+    public static readonly Hotkey Target = new(HotkeyScope.Battle, "CONTROLS_TARGET", MouseInput.None, K(Key.Tab));
 
     // The campaign map.
     public static readonly Hotkey OpenLevel = new(HotkeyScope.Map, "CONTROLS_OPEN_LEVEL", MouseInput.Click);
@@ -120,7 +121,7 @@ public static class Hotkeys
     /// <summary>The whole table in the order of the controls page.</summary>
     public static readonly IReadOnlyList<Hotkey> All = new[]
     {
-        Tap, MoveView, Zoom, PanUp, PanDown, PanLeft, PanRight, Pause, DoubleSpeed, CallWave, GameMenu, BuyTower, DropMine, DropPortal, Upgrade, Sell,
+        Tap, MoveView, Zoom, PanUp, PanDown, PanLeft, PanRight, Pause, DoubleSpeed, CallWave, GameMenu, BuyTower, DropMine, DropPortal, Upgrade, Sell, Target,
         OpenLevel, TurnPage, PreviousPage, NextPage, FirstPage, LastPage,
         Press, Back, Confirm,
         Fullscreen, Screenshot,

@@ -18,6 +18,15 @@ public sealed class UIUpgradeCloudController : Component
     public Button? UpgradeButton, SellButton;
     public Text? UpgradeButtonText, SellButtonText;
 
+    /// <summary>A gun tower's choice of target (hidden for other towers) and its caption.</summary>
+    public Button? TargetButton;
+    public Text? TargetButtonText;
+
+    /// <summary>The caption of each <see cref="TargetPriority"/>, in its order.</summary>
+    public static readonly string[] TargetKeys = { "TARGET_FIRST", "TARGET_LAST", "TARGET_STRONGEST", "TARGET_WEAKEST" };
+
+    private LanguageWatch? _language;
+
     private MoneyChangedEvent? _onMoney;
     private OnDronDestroyHandler? _onTowerDestroy;
     private bool _ready;
@@ -40,11 +49,30 @@ public sealed class UIUpgradeCloudController : Component
         _rectTransform = GetComponent<RectTransform>();
         _onMoney = ReadTowerState;
         GameProcessManager.OnMoneyChanged += _onMoney;
+        _language = new LanguageWatch(ShowTarget);
+        _language.Start();
     }
 
     protected override void OnDestroy()
     {
         if (_onMoney is not null) GameProcessManager.OnMoneyChanged -= _onMoney;
+        _language?.Stop();
+    }
+
+    private void ShowTarget()
+    {
+        var gun = _currentTower as GunsTowerController;
+        TargetButton?.Owner.SetActive(gun is not null);
+        if (gun is not null && TargetButtonText is not null) TargetButtonText.Value = TargetKeys[(int)gun.Priority].Localize();
+    }
+
+    /// <summary>The target button (and Tab): the gun aims by the next choice.</summary>
+    public void ChangeTarget()
+    {
+        if (_currentTower is not GunsTowerController gun) return;
+        if (!TutorialController.TryToInvokeEvent("ChangeTarget")) return;
+        gun.CyclePriority();
+        ShowTarget();
     }
 
     public void ReadTowerState()
@@ -65,6 +93,7 @@ public sealed class UIUpgradeCloudController : Component
             SetUpgrade(GameProcessManager.Money >= next.Value, Digits(next.Value));
         }
         if (SellButtonText is not null) SellButtonText.Value = Digits(tower.SellPrice);
+        ShowTarget();
     }
 
     private void SetUpgrade(bool interactable, string text)

@@ -118,6 +118,7 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
         CurrentTileToKill = null;
         TryLocateCurrentTile();
         CurrentLevel = 0;
+        Priority = TargetPriority.First;
         _enemies.Clear();
         _lastShot = 0f;
         _isAiming = false;
@@ -160,9 +161,28 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
         {
             var e = _enemies[i];
             if (!e.IsAlive) continue;
-            if (best is null || e.DistanceToBaseReal < best.DistanceToBaseReal) best = e;
+            if (best is null || Before(e, best, Priority)) best = e;
         }
         return best;
+    }
+
+    /// <summary>Whether <paramref name="a"/> is a better target than <paramref name="b"/> under the priority.</summary>
+    public static bool Before(EnemyBaseController a, EnemyBaseController b, TargetPriority priority) => priority switch
+    {
+        TargetPriority.Last => a.DistanceToBaseReal > b.DistanceToBaseReal,
+        TargetPriority.Strongest => a.CurrentHealth > b.CurrentHealth || a.CurrentHealth == b.CurrentHealth && a.DistanceToBaseReal < b.DistanceToBaseReal,
+        TargetPriority.Weakest => a.CurrentHealth < b.CurrentHealth || a.CurrentHealth == b.CurrentHealth && a.DistanceToBaseReal < b.DistanceToBaseReal,
+        _ => a.DistanceToBaseReal < b.DistanceToBaseReal,
+    };
+
+    /// <summary>The player's choice of target for this tower, kept for its life (a new tower starts at First).</summary>
+    public TargetPriority Priority { get; private set; }
+
+    /// <summary>Steps to the next target choice and aims by it at once.</summary>
+    public void CyclePriority()
+    {
+        Priority = (TargetPriority)(((int)Priority + 1) % 4);
+        CurrentEnemy = GetAliveEnemy();
     }
 
     protected override void FixedUpdate()

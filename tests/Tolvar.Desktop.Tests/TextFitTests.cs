@@ -101,6 +101,12 @@ public class TextFitTests
             yield return (info.Owner, SceneTour.All<UIToggleController>(world).Select(t => (Action)(() => info.SetInfoToggle(t))));
         foreach (var info in SceneTour.All<Tolvar.Content.TowerInfoPanel>(world))
             yield return (info.Owner, new[] { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar }.Select(k => (Action)(() => info.Show(k))));
+        // Each kind's name over the widest numbers a card can show, a slowed enemy's five lines and a tower's three.
+        foreach (var card in SceneTour.All<Tolvar.Content.InfoCard>(world))
+            yield return (card.Card!, Enum.GetValues<EnemyType>().Select(k => (Action)(() => card.ShowText("ENEMY_" + k.ToString().ToUpperInvariant(),
+                    Tolvar.Content.InfoCard.EnemyText(99999, 99999, 12.8f, 12.7f, 9999, 99), 5)))
+                .Concat(new[] { TowerType.MG, TowerType.Cannon, TowerType.Sniper, TowerType.Freeze, TowerType.Radar }.Select(k => (Action)(() =>
+                    card.ShowText("TOWER_" + k.ToString().ToUpperInvariant() + "_NAME", Tolvar.Content.InfoCard.TowerText(9, 9999, 9999999), 3)))));
         foreach (var loading in SceneTour.All<LoadingSceneController>(world))
             if (loading.TipText is { } tip)
                 yield return (tip.Owner, loading.Tips.Select(key => (Action)(() => tip.Value = world.Localization.GetText(key))));

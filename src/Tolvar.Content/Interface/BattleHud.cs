@@ -55,6 +55,7 @@ public static class BattleHud
         // Money and lives at the top left, each figure after its icon.
         var moneyText = Figure(canvas, "Money", "icon_coin", Palette.Money, new Vector2(32, -24));
         var lifeText = Figure(canvas, "Lives", "icon_heart", Palette.Lives, new Vector2(32 + 300 + 20, -24));
+        InfoCard.Build(canvas);
 
         // Pause, double speed and the game menu at the top right.
         var pause = HudButton(canvas, "PauseButton", "icon_pause", 2);

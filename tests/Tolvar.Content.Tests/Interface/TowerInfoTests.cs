@@ -6,7 +6,7 @@ namespace Tolvar.Content.Tests.Interface;
 public sealed class TowerInfoTests
 {
     // Every kind allowed and every hangar upgrade bought: the numbers a tower put down now would have.
-    private static BattleUiFixture RealTowers() => new(money: 1000, languages: true, placer: p =>
+    internal static BattleUiFixture RealTowers() => new(money: 1000, languages: true, placer: p =>
     {
         foreach (var u in TowerData.All.Unlocks()) GameProcessManager.AllowedUpgrades.Add(u.Name);
         TowerProgress.UnlockAll(TowerData.All);

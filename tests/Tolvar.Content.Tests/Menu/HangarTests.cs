@@ -71,18 +71,9 @@ public sealed class HangarTests
         return parts;
     }
 
-    private void Settle(float seconds = 0.6f)
-    {
-        _host.RunFor(seconds);
-        _host.InterfaceDrawList();
-    }
+    private void Settle(float seconds = 0.6f) => _host.Settle(seconds);
 
-    private void Tap(string name)
-    {
-        var target = _host.Find(name) ?? throw new InvalidOperationException($"nothing active is called {name}");
-        _host.TapInterface(target.GetComponent<RectTransform>()!);
-        Settle();
-    }
+    private void Tap(string name) => _host.Tap(name);
 
     [Fact]
     public void A_new_hangar_owns_the_first_machine_gun_and_opens_every_root_the_rest_locked()

@@ -18,18 +18,9 @@ public sealed class HelpAndHintTests
         Settle();
     }
 
-    private void Settle(float seconds = 0.6f)
-    {
-        _host.RunFor(seconds);
-        _host.InterfaceDrawList(); // lays the screens out, as a drawn frame would
-    }
+    private void Settle(float seconds = 0.6f) => _host.Settle(seconds);
 
-    private void Tap(string name)
-    {
-        var target = _host.Find(name) ?? throw new InvalidOperationException($"nothing active is called {name}");
-        _host.TapInterface(target.GetComponent<RectTransform>()!);
-        Settle();
-    }
+    private void Tap(string name) => _host.Tap(name);
 
     private UITutorialController Help => _menu.Help;
 

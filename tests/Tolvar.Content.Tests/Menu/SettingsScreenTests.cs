@@ -28,18 +28,9 @@ public sealed class SettingsScreenTests
         Assert.Equal(SettingsScreen.Name, _menu.Menu.CurrentScreen);
     }
 
-    private void Settle(float seconds = 0.6f)
-    {
-        _host.RunFor(seconds);
-        _host.InterfaceDrawList();
-    }
+    private void Settle(float seconds = 0.6f) => _host.Settle(seconds);
 
-    private void Tap(string name)
-    {
-        var target = _host.Find(name) ?? throw new InvalidOperationException($"nothing active is called {name}");
-        _host.TapInterface(target.GetComponent<RectTransform>()!);
-        Settle();
-    }
+    private void Tap(string name) => _host.Tap(name);
 
     private Text TextOf(string path) => _host.Find(SettingsScreen.Name)!.FindChild(path)!.GetComponent<Text>()!;
 

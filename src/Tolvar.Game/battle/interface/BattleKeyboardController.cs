@@ -44,7 +44,7 @@ public sealed class BattleKeyboardController : Component
             case UICloudKind.Upgrade:
                 if (Hotkeys.Upgrade.Pressed) RootCloud.UpgradeCloudController?.UpgradeButton?.Press();
                 if (Hotkeys.Sell.Pressed) RootCloud.UpgradeCloudController?.SellButton?.Press();
-                if (Hotkeys.Target.Pressed && RootCloud.UpgradeCloudController?.TargetButton is { Owner.ActiveSelf: true } target) target.Press();
+                if (Hotkeys.Target.Pressed) RootCloud.UpgradeCloudController?.TargetButton?.Press(); // hidden, for a tower that does not aim, it ignores the key
                 break;
         }
     }

@@ -28,6 +28,9 @@ public sealed class Transform
     private int _version;         // counts up whenever this object's world pose may have changed
     private int _composedAt = -1; // _changes when the kept pose was composed (never: -1)
     private int _composedWith;    // the parent's _version it was composed with
+    private Quaternion _eulerZOf; // the world rotation _eulerZ was worked out from
+    private float _eulerZ;
+    private bool _eulerZKnown;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -114,9 +117,28 @@ public sealed class Transform
     /// <summary>The z Euler angle of the world rotation in degrees, 0..360.</summary>
     public float EulerZ
     {
-        get => Rotations.EulerZ(Rotation);
+        get
+        {
+            // A unit asks for its heading in its physics step and again in its frame, and its turn often
+            // stays as it was: the arc tangent is worked out again only for a rotation it has not seen.
+            var r = Rotation;
+            if (!_eulerZKnown || !SameBits(r, _eulerZOf))
+            {
+                _eulerZ = Rotations.EulerZ(r);
+                _eulerZOf = r;
+                _eulerZKnown = true;
+            }
+            return _eulerZ;
+        }
         set => Rotation = Rotations.FromEulerZ(value);
     }
+
+    // Bit for bit, so a rotation of -0 is not taken for one of +0 (their arc tangents differ).
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would cause.</summary>
     public Vector3 LossyScale

@@ -128,9 +128,9 @@ public sealed class World
             Input.BeginFrame();
             Phase(_routePointer);
             RunStarts();
-            RunList(_updates, static c => c.Update());
+            RunList<UpdateCall>(_updates);
             Phase(_runScheduler);
-            RunList(_lateUpdates, static c => c.LateUpdate());
+            RunList<LateUpdateCall>(_lateUpdates);
             Phase(_advanceAnimation);
             Audio.Advance();
             FlushDestroys();
@@ -150,7 +150,7 @@ public sealed class World
         try
         {
             RunStarts();
-            RunList(_fixedUpdates, static c => c.FixedUpdate());
+            RunList<FixedUpdateCall>(_fixedUpdates);
             Phase(_stepPhysics);
         }
         finally
@@ -159,7 +159,29 @@ public sealed class World
         }
     }
 
-    private void RunList(ComponentList list, Action<Component> call)
+    // The phase's call as a type, so each list's loop is compiled with its call in place: through a delegate
+    // every component of a crowd cost one more indirect jump per phase.
+    private interface IPhaseCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct UpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.Update();
+    }
+
+    private struct LateUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.FixedUpdate();
+    }
+
+    private void RunList<TCall>(ComponentList list) where TCall : struct, IPhaseCall
     {
         InPhase = true;
         try
@@ -171,7 +193,7 @@ public sealed class World
                 // A component is in the list only while enabled on an active object (switching off leaves a
                 // hole): its own flags tell, without a look at its object in every phase.
                 if (c is null || !c.EnableCalled || !c.Started) continue;
-                call(c);
+                TCall.Call(c);
             }
         }
         finally

@@ -46,6 +46,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (SameBits(value, _localPosition)) return;
             _localPosition = value;
             Changed();
         }
@@ -54,11 +55,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            _localRotation = Quaternion.Normalize(value);
-            Changed();
-        }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
@@ -66,6 +63,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale)) return;
             _localScale = value;
             Changed();
         }
@@ -75,11 +73,7 @@ public sealed class Transform
     public float LocalEulerZ
     {
         get => Rotations.EulerZ(_localRotation);
-        set
-        {
-            _localRotation = Rotations.FromEulerZ(value);
-            Changed();
-        }
+        set => SetLocalRotation(Rotations.FromEulerZ(value));
     }
 
     public Vector3 Position
@@ -90,11 +84,7 @@ public sealed class Transform
             Compose();
             return _worldPosition;
         }
-        set
-        {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            Changed();
-        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -105,13 +95,9 @@ public sealed class Transform
             Compose();
             return _worldRotation;
         }
-        set
-        {
-            _localRotation = _parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
-            Changed();
-        }
+        set => SetLocalRotation(_parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value));
     }
 
     /// <summary>The z Euler angle of the world rotation in degrees, 0..360.</summary>
@@ -132,6 +118,20 @@ public sealed class Transform
         }
         set => Rotation = Rotations.FromEulerZ(value);
     }
+
+    // A value set again as it was changes nothing, so nothing here or below is composed again for it: a unit
+    // driving a straight sets the same heading every step.
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (SameBits(value, _localRotation)) return;
+        _localRotation = value;
+        Changed();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     // Bit for bit, so a rotation of -0 is not taken for one of +0 (their arc tangents differ).
     private static bool SameBits(Quaternion a, Quaternion b) =>

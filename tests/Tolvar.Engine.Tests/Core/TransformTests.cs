@@ -22,13 +22,14 @@ public sealed class TransformTests
         Assert.Equal(s, t.LossyScale);
         t.GetWorldPose(out var gp, out var gr, out var gs);
         Assert.Equal((p, r, s), (gp, gr, gs));
+        Assert.Equal(Rotations.EulerZ(r), t.EulerZ); // the kept heading follows the rotation
     }
 
     public static TheoryData<string> Changes => new()
     {
         "root position", "root rotation", "root scale", "middle local position", "middle euler",
         "middle world position", "middle world rotation", "leaf local scale", "leaf to root", "middle to other root",
-        "root under other",
+        "root under other", "same values again",
     };
 
     [Theory]
@@ -63,6 +64,13 @@ public sealed class TransformTests
             case "leaf to root": leaf.Transform.SetParent(null, worldPositionStays: false); break;
             case "middle to other root": middle.Transform.SetParent(other.Transform, worldPositionStays: false); break;
             case "root under other": root.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "same values again":
+                // Setting what is already there changes nothing; the change after it below must still arrive.
+                root.Transform.Position = root.Transform.Position;
+                root.Transform.Rotation = root.Transform.Rotation;
+                middle.Transform.LocalScale = middle.Transform.LocalScale;
+                leaf.Transform.LocalPosition = leaf.Transform.LocalPosition;
+                break;
         }
         AssertPose(leaf.Transform);
         AssertPose(middle.Transform);

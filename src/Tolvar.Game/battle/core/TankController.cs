@@ -13,6 +13,11 @@ public sealed class TankController : EnemyBaseController
 
     private Action? _reserParticles;
 
+    // What the marks and tracks were last given: a column on a straight keeps its heading, lifetime and
+    // track speeds frame after frame, and writing them anyway touched four more objects per vehicle.
+    private float _marksRotation = float.NaN, _marksLife = float.NaN;
+    private float _leftSpeed = float.NaN, _rightSpeed = float.NaN;
+
     protected override void Awake() => Create();
 
     protected override void FixedUpdate() => MovementStep();
@@ -23,10 +28,15 @@ public sealed class TankController : EnemyBaseController
         float z = Transform.EulerZ;
         float rotation = (360f - z) / Mathf.Rad2Deg;
         float life = InitialUnderTankLifeTime / SpeedRatio + TrackParticleLifeTime;
-        foreach (var e in TrackParticleSystems)
+        if (rotation != _marksRotation || life != _marksLife)
         {
-            e.StartRotation = rotation;
-            e.StartLifetime = life;
+            _marksRotation = rotation;
+            _marksLife = life;
+            foreach (var e in TrackParticleSystems)
+            {
+                e.StartRotation = rotation;
+                e.StartLifetime = life;
+            }
         }
         if (!AnimateTracks || _path is null || _currentPointIndex >= _path.Length) return;
         switch (_path[_currentPointIndex].Type)
@@ -45,6 +55,9 @@ public sealed class TankController : EnemyBaseController
 
     private void SetTrackSpeeds(float left, float right)
     {
+        if (left == _leftSpeed && right == _rightSpeed) return;
+        _leftSpeed = left;
+        _rightSpeed = right;
         if (LeftTrackAnimator is not null) LeftTrackAnimator.Speed = left;
         if (RightTrackAnimator is not null) RightTrackAnimator.Speed = right;
     }

@@ -8,6 +8,8 @@ public sealed class TrooperController : EnemyBaseController
     public SceneObject? BloodContainer;
     public SpriteRenderer? BodySpriteRenderer;
 
+    private float _printsRotation = float.NaN; // what the leg emitters were last given: unchanged on a straight
+
     protected override void Awake() => Create();
 
     protected override void FixedUpdate() => MovementStep();
@@ -16,6 +18,8 @@ public sealed class TrooperController : EnemyBaseController
     {
         if (GameProcessManager.State != GameStates.PLAY || CurrentHealth <= 0f) return;
         float r = (360f - Transform.EulerZ) / Mathf.Rad2Deg;
+        if (r == _printsRotation) return;
+        _printsRotation = r;
         if (LeftLegParticleSystems is not null) LeftLegParticleSystems.StartRotation = r;
         if (RightLegParticleSystems is not null) RightLegParticleSystems.StartRotation = r;
     }

@@ -16,6 +16,12 @@ public sealed class FreezeTowerController : AreaTowerController<FreezeDronLevelI
 
     public override float Range => Level.Range;
 
+    public override void Respawn()
+    {
+        base.Respawn();
+        Members.EnsureCapacity(EnemyContainer.Crowd); // never more in range than there are enemies
+    }
+
     protected override void OnTriggerEnter(Collider2D other) => Catch(other);
 
     // Enemies already inside when the tower appears or changes are caught here.

@@ -120,6 +120,7 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
         CurrentLevel = 0;
         Priority = TargetPriority.First;
         _enemies.Clear();
+        _enemies.EnsureCapacity(EnemyContainer.Crowd); // never more in range than there are enemies
         _lastShot = 0f;
         _isAiming = false;
         CurrentEnemy = null;

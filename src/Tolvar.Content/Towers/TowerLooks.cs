@@ -7,11 +7,14 @@ public sealed class Spinner : Component
     private float _angle = float.NaN;
 
     // Keeps its own angle: reading it back from the rotation every frame costs an arc tangent per spinner.
+    // The remainder (a library call) is taken only past a full turn; below one it leaves the angle as it is.
     protected override void Update()
     {
         if (float.IsNaN(_angle)) _angle = Transform.LocalEulerZ;
-        _angle = (_angle + DegreesPerSecond * Time.DeltaTime) % 360f;
-        Transform.LocalEulerZ = _angle;
+        float angle = _angle + DegreesPerSecond * Time.DeltaTime;
+        if (!(MathF.Abs(angle) < 360f)) angle %= 360f;
+        _angle = angle;
+        Transform.LocalEulerZ = angle;
     }
 }
 

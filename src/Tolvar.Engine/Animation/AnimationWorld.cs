@@ -45,13 +45,15 @@ public sealed class AnimationWorld
 
         int n = _animators.Count;
         if (_animatorSnapshot.Length < n) _animatorSnapshot = new Animator[Math.Max(n, _animatorSnapshot.Length * 2)];
-        _animators.CopyTo(_animatorSnapshot);
+        // Copied as one block (item by item, each store into the array is checked for its type).
+        var snapshot = _animatorSnapshot;
+        _animators.AsSpan().CopyTo(snapshot);
         for (int i = 0; i < n; i++)
         {
-            var a = _animatorSnapshot[i];
-            _animatorSnapshot[i] = null!;
+            var a = snapshot[i];
             if (a.EnableCalled) a.Advance(game, real); // registered while enabled on an active object
         }
+        Array.Clear(snapshot, 0, n);
 
         for (int i = _emitters.Count - 1; i >= 0; i--)
             if (i < _emitters.Count) _emitters[i].Simulate(game);

@@ -135,6 +135,7 @@ internal sealed class AnimatorGraph
         var states = controller.States;
         Edges = new Edge[states.Count][];
         Next = new AnimatorState?[states.Count];
+        OnlyTriggerBits = new bool[states.Count];
         foreach (var t in controller.Transitions)
             if (t.Trigger is not null && !_triggerBits.ContainsKey(t.Trigger))
                 _triggerBits[t.Trigger] = _triggerBits.Count < 64 ? 1ul << _triggerBits.Count : 0ul;
@@ -148,12 +149,17 @@ internal sealed class AnimatorGraph
                 edges.Add(new Edge(t, to, t.Trigger is null ? 0ul : _triggerBits[t.Trigger]));
             }
             Edges[state.Index] = edges.ToArray();
+            OnlyTriggerBits[state.Index] = edges.TrueForAll(static e => e.TriggerBit != 0 && e.Transition.IntName is null);
             Next[state.Index] = state.NextOnEnd is null ? null : controller.Find(state.NextOnEnd);
         }
     }
 
     /// <summary>For each state (by index), the transitions that can leave it.</summary>
     public Edge[][] Edges { get; }
+
+    /// <summary>For each state, whether every way out of it waits for a trigger known by its bit: with no
+    /// trigger set, the transitions need not be looked at.</summary>
+    public bool[] OnlyTriggerBits { get; }
 
     /// <summary>For each state, where it goes when its clip ends.</summary>
     public AnimatorState?[] Next { get; }

@@ -326,7 +326,7 @@ public sealed class ParticleEmitter : Renderer
     {
         if (MaxParticles <= 0) return;
         ExpireStill();
-        if (_particles.Length < MaxParticles) Grow();
+        if (_count >= _particles.Length && _particles.Length < MaxParticles) Grow();
         int slot = NextInRing();
         ref var q = ref _particles[slot];
         var pos = origin;
@@ -368,11 +368,17 @@ public sealed class ParticleEmitter : Renderer
         if (_stillParticles) _lives[slot] = new Life { BornAt = q.BornAt, Lifetime = q.Lifetime };
     }
 
+    /// <summary>
+    /// Makes room for one more, doubling the ring up to <see cref="MaxParticles"/>. The ring holds what its
+    /// particles' lives need rather than the most it may hold: a vehicle's marks need about 40 of their 256,
+    /// and a ring that small stays in the processor's caches as the marks go round it.
+    /// </summary>
     private void Grow()
     {
         Straighten();
-        Array.Resize(ref _particles, MaxParticles);
-        Array.Resize(ref _lives, MaxParticles);
+        int size = Math.Min(MaxParticles, Math.Max(8, _particles.Length * 2));
+        Array.Resize(ref _particles, size);
+        Array.Resize(ref _lives, size);
     }
 
     /// <summary>Turns the ring so the oldest particle is stored first.</summary>

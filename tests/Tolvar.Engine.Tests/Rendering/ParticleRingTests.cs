@@ -144,6 +144,29 @@ public sealed class ParticleRingTests
         Assert.Equal(0, e.ParticleCount);
     }
 
+    [Fact]
+    public void A_ring_grows_to_what_its_marks_lives_need_and_then_allocates_nothing()
+    {
+        var e = Marks(max: 256, life: 0.45f);
+        void Lay(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                e.StartRotation = i;
+                e.Emit(2);
+                Frames(1);
+            }
+        }
+        Lay(20);
+        Assert.Equal(8, e.ParticleCount); // two a frame, each read 0.1 to 0.4 s old: the ring never fills
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lay(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        e.GetParticles(out var older, out var newer);
+        Assert.Equal(8, older.Length + newer.Length);
+        Assert.Equal(new float[] { 196, 196, 197, 197, 198, 198, 199, 199 }, Rotations(e));
+    }
+
     private static float[] Rotations(ParticleEmitter e) => e.Particles.ToArray().Select(p => p.Rotation).ToArray();
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

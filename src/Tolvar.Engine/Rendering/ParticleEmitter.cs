@@ -143,7 +143,7 @@ public sealed class ParticleEmitter : Renderer
     internal int EmitterSlot = -1;
     private bool _playing;
     private float _timeDebt, _distanceDebt;
-    private Vector2 _lastPosition;
+    private float _lastX, _lastY; // the last position, as floats: kept beside the other values a frame reads
     private bool _hasLastPosition;
 
     public int ParticleCount
@@ -479,7 +479,8 @@ public sealed class ParticleEmitter : Renderer
         {
             if (_hasLastPosition)
             {
-                float moved = Vector2.Distance(pos, _lastPosition);
+                var last = new Vector2(_lastX, _lastY);
+                float moved = Vector2.Distance(pos, last);
                 _distanceDebt += moved * RateOverDistance;
                 int n = (int)_distanceDebt;
                 _distanceDebt -= n;
@@ -487,11 +488,11 @@ public sealed class ParticleEmitter : Renderer
                 for (int i = 0; i < n; i++)
                 {
                     // Spread the marks along the way travelled this frame.
-                    var at = Vector2.Lerp(_lastPosition, pos, (i + 1f) / n);
+                    var at = Vector2.Lerp(last, pos, (i + 1f) / n);
                     Spawn(at, rng, default);
                 }
             }
-            _lastPosition = pos;
+            (_lastX, _lastY) = (pos.X, pos.Y);
             _hasLastPosition = true;
         }
     }

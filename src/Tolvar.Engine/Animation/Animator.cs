@@ -21,7 +21,17 @@ public sealed class Animator : Component
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    public AnimatorController? Controller;
+    [Authored] private AnimatorController? _controller;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Wake();
+        }
+    }
     public float Speed = 1f;
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.GameTime;
 
@@ -44,6 +54,7 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
+        Wake();
         _triggers.Add(name);
         if (Graph() is { } graph) _triggerBits |= graph.BitOf(name);
     }
@@ -75,7 +86,17 @@ public sealed class Animator : Component
         return graph;
     }
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
-    public void SetInteger(string name, int value) => _ints[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        Wake();
+        _ints[name] = value;
+    }
+
+    /// <summary>Has the world advance this animator again if it was resting.</summary>
+    private void Wake()
+    {
+        if (AnimSlot >= 0) Owner?.World?.Animation.Wake(this);
+    }
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Jumps to a state at once, from its start.</summary>
@@ -96,17 +117,21 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state)
     {
+        Wake();
         _state = state;
         _time = 0f;
         _justEntered = true;
     }
 
-    internal void Advance(float gameDt, float realDt)
+    /// <returns>Whether the animator rests: in a state with no clip whose ways out all wait for triggers,
+    /// none set. Its frames do nothing until a trigger, a state or a controller changes.</returns>
+    internal bool Advance(float gameDt, float realDt)
     {
-        if (Controller is null) return;
+        if (Controller is null) return false;
         _state ??= Controller.DefaultState;
-        if (_state is null) return;
+        if (_state is null) return false;
         TakeTransition();
+        if (_state.Clip is null) return _triggerBits == 0 && _graph!.OnlyTriggerBits[_state.Index];
         float dt = (UpdateMode == AnimatorUpdateMode.RealTime ? realDt : gameDt) * Speed * _state.Speed;
         if (dt < 0f) dt = 0f;
         // Events can switch the object off or change state; stop at once if so.
@@ -115,7 +140,7 @@ public sealed class Animator : Component
         {
             var state = _state;
             var clip = state.Clip;
-            if (clip is null) return;
+            if (clip is null) return false;
             float from = _time;
             float to = _time + dt;
             bool inclusiveStart = _justEntered;
@@ -125,28 +150,29 @@ public sealed class Animator : Component
             {
                 _time = length;
                 Apply(clip, length);
-                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return;
+                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return false;
                 if (state.NextOnEnd is not null && from < length && _graph!.Next[state.Index] is { } next)
                 {
                     dt = to - length;
                     Enter(next);
                     continue;
                 }
-                return;
+                return false;
             }
             if (clip.Loop && length > 0f && to >= length)
             {
                 _time = to - length * MathF.Floor(to / length);
-                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return;
-                if (!FireEvents(clip, 0f, _time, true) || _state != state) return;
+                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return false;
+                if (!FireEvents(clip, 0f, _time, true) || _state != state) return false;
                 Apply(clip, _time);
-                return;
+                return false;
             }
             _time = to;
             Apply(clip, to);
             FireEvents(clip, from, to, inclusiveStart);
-            return;
+            return false;
         }
+        return false;
     }
 
     /// <summary>Takes the first transition out of the current state whose conditions hold.</summary>

@@ -62,7 +62,7 @@ public sealed class AnimatorController
     {
         if (Find(name) is not null) throw new InvalidOperationException($"Controller \"{Name}\" already has a state \"{name}\".");
         _states.Add(new AnimatorState(_states.Count, name, clip, speed, next));
-        _graph = null;
+        Changed();
         return this;
     }
 
@@ -70,7 +70,7 @@ public sealed class AnimatorController
     public AnimatorController OnTrigger(string trigger, string to, string? from = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, null, 0));
-        _graph = null;
+        Changed();
         return this;
     }
 
@@ -78,8 +78,18 @@ public sealed class AnimatorController
     public AnimatorController OnInteger(string name, int value, string to, string? from = null, string? trigger = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, name, value));
-        _graph = null;
+        Changed();
         return this;
+    }
+
+    /// <summary>Counts changes of any controller: animators resting in a state with nothing to play (see
+    /// <see cref="AnimationWorld"/>) are looked at again after one.</summary>
+    internal static int Changes;
+
+    private void Changed()
+    {
+        _graph = null;
+        Interlocked.Increment(ref Changes);
     }
 
     /// <summary>The states and transitions with their names resolved, made again after any change.</summary>

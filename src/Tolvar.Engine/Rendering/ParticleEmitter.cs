@@ -369,14 +369,15 @@ public sealed class ParticleEmitter : Renderer
     }
 
     /// <summary>
-    /// Makes room for one more, doubling the ring up to <see cref="MaxParticles"/>. The ring holds what its
-    /// particles' lives need rather than the most it may hold: a vehicle's marks need about 40 of their 256,
-    /// and a ring that small stays in the processor's caches as the marks go round it.
+    /// Makes room for one more: a quarter of <see cref="MaxParticles"/> at first, then doubling up to it. The
+    /// ring holds what its particles' lives need rather than the most it may hold: a vehicle's marks need
+    /// about 40 of their 256 (twice that while it is slowed), and a ring that small stays in the processor's
+    /// caches as the marks go round it.
     /// </summary>
     private void Grow()
     {
         Straighten();
-        int size = Math.Min(MaxParticles, Math.Max(8, _particles.Length * 2));
+        int size = Math.Min(MaxParticles, Math.Max(Math.Max(8, MaxParticles / 4), _particles.Length * 2));
         Array.Resize(ref _particles, size);
         Array.Resize(ref _lives, size);
     }

@@ -369,15 +369,15 @@ public sealed class ParticleEmitter : Renderer
     }
 
     /// <summary>
-    /// Makes room for one more: a quarter of <see cref="MaxParticles"/> at first, then doubling up to it. The
-    /// ring holds what its particles' lives need rather than the most it may hold: a vehicle's marks need
-    /// about 40 of their 256 (twice that while it is slowed), and a ring that small stays in the processor's
-    /// caches as the marks go round it.
+    /// Makes room for one more: half of <see cref="MaxParticles"/> at first, then all of it. The ring holds
+    /// what its particles' lives need rather than the most it may hold: a vehicle's marks need about 40 of
+    /// their 256 and seldom more than 128 while it is slowed (a quarter to start with had a crowd of 5,000
+    /// still growing rings, 0.9 kB a step, while it was measured).
     /// </summary>
     private void Grow()
     {
         Straighten();
-        int size = Math.Min(MaxParticles, Math.Max(Math.Max(8, MaxParticles / 4), _particles.Length * 2));
+        int size = Math.Min(MaxParticles, Math.Max(Math.Max(8, MaxParticles / 2), _particles.Length * 2));
         Array.Resize(ref _particles, size);
         Array.Resize(ref _lives, size);
     }

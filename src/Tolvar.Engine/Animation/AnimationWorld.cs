@@ -39,9 +39,9 @@ public sealed class AnimationWorld
         _animators.Remove(a);
     }
 
-    // Animators resting in a state with nothing to play (a vehicle between its death and its next life, an
-    // idle gun) are marked by slot beside the list, so a frame passes them without reading them. Anything
-    // that could move one on (a trigger, an integer, a state, a controller) wakes it first.
+    // Animators resting in a state with nothing to play (a vehicle's unit as it drives, an idle gun) are
+    // marked by slot beside the list, so a frame passes them without reading them. Anything that could move
+    // one on (a trigger, an integer, a state, a controller) wakes it first.
     private bool[] _resting = new bool[64];
     private bool[] _restingSnapshot = new bool[64];
     private int _controllerChanges = -1;

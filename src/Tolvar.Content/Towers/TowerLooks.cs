@@ -6,12 +6,19 @@ public sealed class Spinner : Component
     public float DegreesPerSecond = 360f;
     private float _angle = float.NaN;
 
+    private Transform? _transform;
+
     // Keeps its own angle: reading it back from the rotation every frame costs an arc tangent per spinner.
+    // The remainder (a library call) is taken only past a full turn; below one it leaves the angle as it is.
+    // The transform is kept too, so a frame does not go through the object to it.
     protected override void Update()
     {
-        if (float.IsNaN(_angle)) _angle = Transform.LocalEulerZ;
-        _angle = (_angle + DegreesPerSecond * Time.DeltaTime) % 360f;
-        Transform.LocalEulerZ = _angle;
+        var transform = _transform ??= Transform;
+        if (float.IsNaN(_angle)) _angle = transform.LocalEulerZ;
+        float angle = _angle + DegreesPerSecond * Time.DeltaTime;
+        if (!(MathF.Abs(angle) < 360f)) angle %= 360f;
+        _angle = angle;
+        transform.LocalEulerZ = angle;
     }
 }
 

@@ -91,9 +91,23 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    // What the animators read every frame, as arrays: walking a list through its interface costs a call per item.
+    internal AnimationTrack[] TrackArray { get; private set; } = Array.Empty<AnimationTrack>();
+    internal AnimationEvent[] EventArray { get; private set; } = Array.Empty<AnimationEvent>();
+
+    /// <summary>
+    /// For a looping clip that only shows and hides (a track's two frames in turn), the key times of all its
+    /// tracks in order; null for any other clip. Between two of them every track holds its value, and a
+    /// looping show-and-hide track writes only when its value changes, so an animator skips such a clip's
+    /// frames until its time passes the next key.
+    /// </summary>
+    internal float[]? ShowHideKeys { get; private set; }
+
     public AnimationClip Track(string path, AnimProperty property, Interpolation interpolation, params Keyframe[] keys)
     {
         _tracks.Add(new AnimationTrack(path, property, keys, interpolation));
+        TrackArray = _tracks.ToArray();
+        ShowHideKeys = FindShowHideKeys();
         return this;
     }
 
@@ -106,6 +120,28 @@ public sealed class AnimationClip
     {
         _events.Add(new AnimationEvent(time, method));
         _events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        EventArray = _events.ToArray();
         return this;
+    }
+
+    private float[]? FindShowHideKeys()
+    {
+        if (!Loop) return null;
+        var times = new SortedSet<float>();
+        foreach (var t in _tracks)
+        {
+            // A step track holds each key's value up to the next key; a single key holds for ever.
+            if (t.Property != AnimProperty.Active || (t.Interpolation != Interpolation.Step && t.Keys.Length > 1)) return null;
+            foreach (var k in t.Keys) times.Add(k.Time);
+        }
+        return times.ToArray();
+    }
+
+    /// <summary>Which stretch between the <see cref="ShowHideKeys"/> a time lies in: (key i-1, key i] is i.</summary>
+    internal static int KeySpan(float[] keys, float time)
+    {
+        int i = 0;
+        while (i < keys.Length && time > keys[i]) i++;
+        return i;
     }
 }

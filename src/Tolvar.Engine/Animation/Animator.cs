@@ -21,7 +21,17 @@ public sealed class Animator : Component
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    public AnimatorController? Controller;
+    [Authored] private AnimatorController? _controller;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Wake();
+        }
+    }
     public float Speed = 1f;
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.GameTime;
 
@@ -44,6 +54,7 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
+        Wake();
         _triggers.Add(name);
         if (Graph() is { } graph) _triggerBits |= graph.BitOf(name);
     }
@@ -75,7 +86,17 @@ public sealed class Animator : Component
         return graph;
     }
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
-    public void SetInteger(string name, int value) => _ints[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        Wake();
+        _ints[name] = value;
+    }
+
+    /// <summary>Has the world advance this animator again if it was resting.</summary>
+    private void Wake()
+    {
+        if (AnimSlot >= 0) Owner?.World?.Animation.Wake(this);
+    }
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Jumps to a state at once, from its start.</summary>
@@ -96,17 +117,21 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state)
     {
+        Wake();
         _state = state;
         _time = 0f;
         _justEntered = true;
     }
 
-    internal void Advance(float gameDt, float realDt)
+    /// <returns>Whether the animator rests: in a state with no clip whose ways out all wait for triggers,
+    /// none set. Its frames do nothing until a trigger, a state or a controller changes.</returns>
+    internal bool Advance(float gameDt, float realDt)
     {
-        if (Controller is null) return;
+        if (Controller is null) return false;
         _state ??= Controller.DefaultState;
-        if (_state is null) return;
+        if (_state is null) return false;
         TakeTransition();
+        if (_state.Clip is null) return _triggerBits == 0 && _graph!.OnlyTriggerBits[_state.Index];
         float dt = (UpdateMode == AnimatorUpdateMode.RealTime ? realDt : gameDt) * Speed * _state.Speed;
         if (dt < 0f) dt = 0f;
         // Events can switch the object off or change state; stop at once if so.
@@ -115,7 +140,7 @@ public sealed class Animator : Component
         {
             var state = _state;
             var clip = state.Clip;
-            if (clip is null) return;
+            if (clip is null) return false;
             float from = _time;
             float to = _time + dt;
             bool inclusiveStart = _justEntered;
@@ -125,35 +150,38 @@ public sealed class Animator : Component
             {
                 _time = length;
                 Apply(clip, length);
-                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return;
+                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return false;
                 if (state.NextOnEnd is not null && from < length && _graph!.Next[state.Index] is { } next)
                 {
                     dt = to - length;
                     Enter(next);
                     continue;
                 }
-                return;
+                return false;
             }
             if (clip.Loop && length > 0f && to >= length)
             {
                 _time = to - length * MathF.Floor(to / length);
-                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return;
-                if (!FireEvents(clip, 0f, _time, true) || _state != state) return;
+                if (!FireEvents(clip, from, length, inclusiveStart) || _state != state) return false;
+                if (!FireEvents(clip, 0f, _time, true) || _state != state) return false;
                 Apply(clip, _time);
-                return;
+                return false;
             }
             _time = to;
             Apply(clip, to);
             FireEvents(clip, from, to, inclusiveStart);
-            return;
+            return false;
         }
+        return false;
     }
 
     /// <summary>Takes the first transition out of the current state whose conditions hold.</summary>
     private void TakeTransition()
     {
         var graph = Graph()!;
-        var edges = graph.Edges[_state!.Index];
+        int index = _state!.Index;
+        if (_triggerBits == 0 && graph.OnlyTriggerBits[index]) return; // most frames of most animators
+        var edges = graph.Edges[index];
         for (int i = 0; i < edges.Length; i++)
         {
             ref readonly var e = ref edges[i];
@@ -170,29 +198,52 @@ public sealed class Animator : Component
     /// <summary>Fires events in (from, to], or [from, to] right after entering; false if the object went inactive.</summary>
     private bool FireEvents(AnimationClip clip, float from, float to, bool inclusiveStart)
     {
-        var events = clip.Events;
-        for (int i = 0; i < events.Count; i++)
+        var events = clip.EventArray;
+        for (int i = 0; i < events.Length; i++)
         {
             var e = events[i];
             bool after = inclusiveStart ? e.Time >= from : e.Time > from;
             if (!after || e.Time > to) continue;
-            Call(e.Method);
+            Call(clip, i);
             if (!IsActiveAndEnabled) return false;
         }
         return true;
     }
 
-    private void Call(string method)
+    /// <summary>Calls the operation an event of a clip names, bound once per clip and event.</summary>
+    private void Call(AnimationClip clip, int index)
     {
-        // Events fire every step of a walk: each name is bound once to a delegate of this object's component.
+        if (_callsFor != clip)
+        {
+            _callsFor = clip;
+            _callCache ??= new Dictionary<AnimationClip, Action?[]>();
+            if (!_callCache.TryGetValue(clip, out var found) || found.Length != clip.EventArray.Length)
+            {
+                found = new Action?[clip.EventArray.Length];
+                _callCache[clip] = found;
+            }
+            _clipCalls = found;
+        }
+        var call = _clipCalls[index] ??= Resolve(clip.EventArray[index].Method);
+        if (call != MissingCall) call();
+        else Log.WarningOnce($"Animation event \"{clip.EventArray[index].Method}\" on \"{Owner.Name}\" found no operation of that name.");
+    }
+
+    private static readonly Action MissingCall = static () => { };
+    private AnimationClip? _callsFor;
+    private Action?[] _clipCalls = Array.Empty<Action?>();
+    private Dictionary<AnimationClip, Action?[]>? _callCache;
+
+    /// <summary>The operation a name binds to on this object (the same for every clip: bound once per name).</summary>
+    private Action Resolve(string method)
+    {
         _calls ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
         if (!_calls.TryGetValue(method, out var call))
         {
             call = Bind(method);
             _calls[method] = call;
         }
-        if (call is not null) call();
-        else Log.WarningOnce($"Animation event \"{method}\" on \"{Owner.Name}\" found no operation of that name.");
+        return call ?? MissingCall;
     }
 
     private Dictionary<string, Action?>? _calls;
@@ -213,7 +264,7 @@ public sealed class Animator : Component
 
     private void Apply(AnimationClip clip, float time)
     {
-        var tracks = clip.Tracks;
+        var tracks = clip.TrackArray;
         if (_targetsFor != clip)
         {
             // Each clip's targets are looked up once: an animator that goes back and forth between clips
@@ -223,17 +274,30 @@ public sealed class Animator : Component
             _targetCache ??= new Dictionary<AnimationClip, TrackBinding[]>();
             if (!_targetCache.TryGetValue(clip, out var found))
             {
-                found = new TrackBinding[tracks.Count];
-                for (int i = 0; i < tracks.Count; i++)
+                found = new TrackBinding[tracks.Length];
+                for (int i = 0; i < tracks.Length; i++)
                     found[i].Target = tracks[i].Path.Length == 0 ? Owner : Owner.FindChild(tracks[i].Path);
                 _targetCache[clip] = found;
             }
             for (int i = 0; i < found.Length; i++) found[i].Bind(tracks[i].Property);
             _bindings = found;
+            _keySpan = -1;
+        }
+        if (clip.ShowHideKeys is { } keys)
+        {
+            // Nothing to write until the time passes the next key (the tracks were written at the last one).
+            int span = AnimationClip.KeySpan(keys, time);
+            if (span == _keySpan) return;
+            _keySpan = span;
         }
         var bindings = _bindings;
         bool looping = clip.Loop;
-        for (int i = 0; i < tracks.Count; i++)
-            bindings[i].Apply(tracks[i].Property, tracks[i].Evaluate(time), looping);
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var track = tracks[i];
+            bindings[i].Apply(track.Property, track.Evaluate(time), looping);
+        }
     }
+
+    private int _keySpan = -1; // show-and-hide clips: the stretch between keys last written
 }

@@ -62,7 +62,7 @@ public sealed class AnimatorController
     {
         if (Find(name) is not null) throw new InvalidOperationException($"Controller \"{Name}\" already has a state \"{name}\".");
         _states.Add(new AnimatorState(_states.Count, name, clip, speed, next));
-        _graph = null;
+        Changed();
         return this;
     }
 
@@ -70,7 +70,7 @@ public sealed class AnimatorController
     public AnimatorController OnTrigger(string trigger, string to, string? from = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, null, 0));
-        _graph = null;
+        Changed();
         return this;
     }
 
@@ -78,8 +78,18 @@ public sealed class AnimatorController
     public AnimatorController OnInteger(string name, int value, string to, string? from = null, string? trigger = null)
     {
         _transitions.Add(new AnimatorTransition(from, to, trigger, name, value));
-        _graph = null;
+        Changed();
         return this;
+    }
+
+    /// <summary>Counts changes of any controller: animators resting in a state with nothing to play (see
+    /// <see cref="AnimationWorld"/>) are looked at again after one.</summary>
+    internal static int Changes;
+
+    private void Changed()
+    {
+        _graph = null;
+        Interlocked.Increment(ref Changes);
     }
 
     /// <summary>The states and transitions with their names resolved, made again after any change.</summary>
@@ -135,6 +145,7 @@ internal sealed class AnimatorGraph
         var states = controller.States;
         Edges = new Edge[states.Count][];
         Next = new AnimatorState?[states.Count];
+        OnlyTriggerBits = new bool[states.Count];
         foreach (var t in controller.Transitions)
             if (t.Trigger is not null && !_triggerBits.ContainsKey(t.Trigger))
                 _triggerBits[t.Trigger] = _triggerBits.Count < 64 ? 1ul << _triggerBits.Count : 0ul;
@@ -148,12 +159,17 @@ internal sealed class AnimatorGraph
                 edges.Add(new Edge(t, to, t.Trigger is null ? 0ul : _triggerBits[t.Trigger]));
             }
             Edges[state.Index] = edges.ToArray();
+            OnlyTriggerBits[state.Index] = edges.TrueForAll(static e => e.TriggerBit != 0 && e.Transition.IntName is null);
             Next[state.Index] = state.NextOnEnd is null ? null : controller.Find(state.NextOnEnd);
         }
     }
 
     /// <summary>For each state (by index), the transitions that can leave it.</summary>
     public Edge[][] Edges { get; }
+
+    /// <summary>For each state, whether every way out of it waits for a trigger known by its bit: with no
+    /// trigger set, the transitions need not be looked at.</summary>
+    public bool[] OnlyTriggerBits { get; }
 
     /// <summary>For each state, where it goes when its clip ends.</summary>
     public AnimatorState?[] Next { get; }

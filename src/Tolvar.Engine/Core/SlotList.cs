@@ -41,5 +41,8 @@ internal sealed class SlotList<T> where T : class
 
     public void CopyTo(T[] array) => _items.CopyTo(array);
 
+    /// <summary>The items as they are stored now; valid until the next change.</summary>
+    public ReadOnlySpan<T> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 }

@@ -114,10 +114,26 @@ public sealed class ParticleEmitter : Renderer
     public bool StillParticles
     {
         get => _stillParticles;
-        set { _stillParticles = value; UpdateFrames(); }
+        set
+        {
+            if (value != _stillParticles && value) KeepLives();
+            _stillParticles = value;
+            UpdateFrames();
+        }
     }
 
     private Particle[] _particles = Array.Empty<Particle>();
+    private Transform? _ownTransform;
+
+    // Still particles: each one's birth and lifetime beside the ring, in the same slots (grown with it). The oldest leave
+    // by these alone: a mark laid seconds ago is no longer in the processor's caches, and reading it
+    // back cost as much as the rest of the emitter's frame.
+    private Life[] _lives = Array.Empty<Life>();
+
+    private struct Life
+    {
+        public float BornAt, Lifetime;
+    }
     private int _count;
     private int _head; // where the oldest particle is stored
     private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
@@ -127,7 +143,7 @@ public sealed class ParticleEmitter : Renderer
     internal int EmitterSlot = -1;
     private bool _playing;
     private float _timeDebt, _distanceDebt;
-    private Vector2 _lastPosition;
+    private float _lastX, _lastY; // the last position, as floats: kept beside the other values a frame reads
     private bool _hasLastPosition;
 
     public int ParticleCount
@@ -222,19 +238,30 @@ public sealed class ParticleEmitter : Renderer
     private void ExpireStill()
     {
         // The oldest's end is kept beside the ring: most frames end here without touching a particle.
-        if (!_stillParticles || _count == 0 || Now < _oldestEnds) return;
+        if (_stillParticles && _count != 0 && !(Now < _oldestEnds)) ExpireEnded();
+    }
+
+    private void ExpireEnded()
+    {
         float now = Now;
-        int capacity = _particles.Length;
+        var lives = _lives;
+        int capacity = lives.Length;
         while (_count > 0)
         {
-            ref var oldest = ref _particles[_head];
+            var oldest = lives[_head];
             if (now - oldest.BornAt < oldest.Lifetime) break;
-            oldest = default;
             _head = _head + 1 == capacity ? 0 : _head + 1;
             _count--;
         }
         if (_count == 0) _head = 0;
-        else _oldestEnds = _particles[_head].BornAt + _particles[_head].Lifetime;
+        else _oldestEnds = lives[_head].BornAt + lives[_head].Lifetime;
+    }
+
+    /// <summary>Fills the lives beside the ring from the particles (when they become still ones).</summary>
+    private void KeepLives()
+    {
+        for (int i = 0; i < _particles.Length; i++) _lives[i] = new Life { BornAt = _particles[i].BornAt, Lifetime = _particles[i].Lifetime };
+        _oldestEnds = float.NegativeInfinity;
     }
 
     /// <summary>Switched off but still showing its last particles.</summary>
@@ -299,8 +326,9 @@ public sealed class ParticleEmitter : Renderer
     {
         if (MaxParticles <= 0) return;
         ExpireStill();
-        if (_particles.Length < MaxParticles) Grow();
-        ref var q = ref NextInRing();
+        if (_count >= _particles.Length && _particles.Length < MaxParticles) Grow();
+        int slot = NextInRing();
+        ref var q = ref _particles[slot];
         var pos = origin;
         var dir = Vector2.Zero;
         switch (Shape)
@@ -337,12 +365,21 @@ public sealed class ParticleEmitter : Renderer
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
         q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
+        if (_stillParticles) _lives[slot] = new Life { BornAt = q.BornAt, Lifetime = q.Lifetime };
     }
 
+    /// <summary>
+    /// Makes room for one more: half of <see cref="MaxParticles"/> at first, then all of it. The ring holds
+    /// what its particles' lives need rather than the most it may hold: a vehicle's marks need about 40 of
+    /// their 256 and seldom more than 128 while it is slowed (a quarter to start with had a crowd of 5,000
+    /// still growing rings, 0.9 kB a step, while it was measured).
+    /// </summary>
     private void Grow()
     {
         Straighten();
-        Array.Resize(ref _particles, MaxParticles);
+        int size = Math.Min(MaxParticles, Math.Max(Math.Max(8, MaxParticles / 2), _particles.Length * 2));
+        Array.Resize(ref _particles, size);
+        Array.Resize(ref _lives, size);
     }
 
     /// <summary>Turns the ring so the oldest particle is stored first.</summary>
@@ -352,6 +389,9 @@ public sealed class ParticleEmitter : Renderer
         Array.Reverse(_particles, 0, _head);
         Array.Reverse(_particles, _head, _particles.Length - _head);
         Array.Reverse(_particles);
+        Array.Reverse(_lives, 0, _head);
+        Array.Reverse(_lives, _head, _lives.Length - _head);
+        Array.Reverse(_lives);
         _head = 0;
     }
 
@@ -359,20 +399,19 @@ public sealed class ParticleEmitter : Renderer
     /// The slot of a new particle. Particles are kept in a ring, oldest first from its head: when the emitter
     /// is full the newest takes the oldest's place and nothing else moves.
     /// </summary>
-    private ref Particle NextInRing()
+    private int NextInRing()
     {
         int capacity = _particles.Length;
         // When the new one is the oldest, or the oldest leaves, the oldest's end is looked at again.
         if (_count == 0) _oldestEnds = float.NegativeInfinity;
         while (_count >= MaxParticles || _count >= capacity)
         {
-            _particles[_head] = default;
             _head = _head + 1 == capacity ? 0 : _head + 1;
             _count--;
             _oldestEnds = float.NegativeInfinity;
         }
         int slot = _head + _count++;
-        return ref _particles[slot >= capacity ? slot - capacity : slot];
+        return slot >= capacity ? slot - capacity : slot;
     }
 
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
@@ -386,7 +425,12 @@ public sealed class ParticleEmitter : Renderer
     internal void Simulate(float dt)
     {
         if (dt > 0f) _clock += dt;
-        if (_stillParticles) ExpireStill(); // nothing else about a still particle changes
+        // Nothing about a still particle changes: the ended ones leave when the emitter is next used or
+        // read, the same as leaving now. Only a switched-off emitter watches for its last one here.
+        if (_stillParticles)
+        {
+            if (Orphaned) ExpireStill();
+        }
         else if (dt > 0f)
         {
             // Around the ring from the oldest, closing the gaps the ended ones leave.
@@ -419,8 +463,9 @@ public sealed class ParticleEmitter : Renderer
             _hasLastPosition = false;
             return;
         }
-        var rng = Owner.World!.Random;
-        var pos3 = Transform.Position;
+        // The object's transform is kept (and the world's random fetched only for a spawn): a frame of a
+        // vehicle's mark emitter then reads no more than the emitter and its transform.
+        var pos3 = (_ownTransform ??= Transform).Position;
         var pos = new Vector2(pos3.X, pos3.Y);
         if (RateOverTime > 0f && dt > 0f)
         {
@@ -428,25 +473,27 @@ public sealed class ParticleEmitter : Renderer
             while (_timeDebt >= 1f)
             {
                 _timeDebt -= 1f;
-                Spawn(pos, rng, default);
+                Spawn(pos, Owner.World!.Random, default);
             }
         }
         if (RateOverDistance > 0f)
         {
             if (_hasLastPosition)
             {
-                float moved = Vector2.Distance(pos, _lastPosition);
+                var last = new Vector2(_lastX, _lastY);
+                float moved = Vector2.Distance(pos, last);
                 _distanceDebt += moved * RateOverDistance;
                 int n = (int)_distanceDebt;
                 _distanceDebt -= n;
+                var rng = n > 0 ? Owner.World!.Random : null!;
                 for (int i = 0; i < n; i++)
                 {
                     // Spread the marks along the way travelled this frame.
-                    var at = Vector2.Lerp(_lastPosition, pos, (i + 1f) / n);
+                    var at = Vector2.Lerp(last, pos, (i + 1f) / n);
                     Spawn(at, rng, default);
                 }
             }
-            _lastPosition = pos;
+            (_lastX, _lastY) = (pos.X, pos.Y);
             _hasLastPosition = true;
         }
     }

@@ -9,6 +9,8 @@ public sealed class AnimatorTests
         public readonly List<string> Calls = new();
         public void Despawn() => Calls.Add("Despawn@" + Owner.World!.Time.GameTime.ToString("0.00"));
         public void Deactivate() => Owner.SetActive(false);
+        public void Left() => Calls.Add("Left");
+        public void Right() => Calls.Add("Right");
     }
 
     private static AnimatorController Controller(float dieLength)
@@ -74,5 +76,89 @@ public sealed class AnimatorTests
         animator.SetTrigger("Show");
         host.Step();
         Assert.Equal("Stars2", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_looping_show_and_hide_clip_turns_its_frames_at_its_keys_and_only_then()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("track");
+        var a = new SceneObject("A", obj);
+        var b = new SceneObject("B", obj);
+        var roll = new AnimationClip("roll", 0.2f, loop: true)
+            .Track("A", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 1f), new Keyframe(0.1f, 0f), new Keyframe(0.2f, 1f))
+            .Track("B", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.2f, 0f));
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("track").State("Roll", roll).State("Stop", new AnimationClip("stop", 0.1f))
+            .OnTrigger("Stop", "Stop").OnTrigger("Roll", "Roll");
+
+        // Frames of 0.03 s through several turns of the loop and across its wrap: each frame shows what the
+        // tracks say at the animator's time.
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step(1, 0.03f);
+            bool aShown = roll.Tracks[0].Evaluate(animator.StateTime) >= 0.5f;
+            Assert.Equal(aShown, a.ActiveSelf);
+            Assert.Equal(!aShown, b.ActiveSelf);
+        }
+
+        // A frame hidden from outside stays hidden until the clip turns it at its next key.
+        while (!a.ActiveSelf) host.Step(1, 0.01f);
+        a.SetActive(false);
+        host.Step(1, 0.01f);
+        if (animator.StateTime is > 0.01f and <= 0.1f) Assert.False(a.ActiveSelf);
+        while (!b.ActiveSelf) host.Step(1, 0.01f);
+        while (b.ActiveSelf) host.Step(1, 0.01f);
+        Assert.True(a.ActiveSelf);
+
+        // Back from another clip it writes its frames at once, even within the stretch it left.
+        animator.SetTrigger("Stop");
+        host.Step(1, 0.01f);
+        a.SetActive(false);
+        b.SetActive(false);
+        animator.SetTrigger("Roll");
+        host.Step(1, 0.01f);
+        Assert.True(a.ActiveSelf);
+        Assert.False(b.ActiveSelf);
+    }
+
+    [Fact]
+    public void Events_of_several_clips_call_their_operations_and_a_missing_one_leaves_the_others()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("walker");
+        var target = obj.AddComponent<Target>();
+        var walk = new AnimationClip("walk", 0.2f, loop: true).Event(0f, "Left").Event(0.1f, "Right");
+        var limp = new AnimationClip("limp", 0.2f, loop: true).Event(0.05f, "Missing").Event(0.1f, "Left");
+        var animator = obj.AddComponent<Animator>(a => a.Controller = new AnimatorController("walker").State("Walk", walk)
+            .State("Limp", limp).OnTrigger("Limp", "Limp").OnTrigger("Walk", "Walk"));
+        host.Step(4, 0.05f); // 0.2 s: left at the start, right at 0.1, left again at the wrap
+        Assert.Equal(new[] { "Left", "Right", "Left" }, target.Calls);
+        target.Calls.Clear();
+        animator.SetTrigger("Limp");
+        host.Step(4, 0.05f);
+        Assert.Equal(new[] { "Left" }, target.Calls);
+        target.Calls.Clear();
+        animator.SetTrigger("Walk");
+        host.Step(3, 0.05f);
+        Assert.Equal(new[] { "Left", "Right" }, target.Calls);
+    }
+
+    [Fact]
+    public void An_integer_condition_without_a_trigger_is_looked_at_in_every_frame()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("door");
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("door").State("Shut", null).State("Open", null)
+            .OnInteger("Open", 1, "Open", from: "Shut").OnInteger("Open", 0, "Shut", from: "Open");
+        host.Step(3);
+        Assert.Equal("Shut", animator.CurrentStateName);
+        animator.SetInteger("Open", 1);
+        host.Step();
+        Assert.Equal("Open", animator.CurrentStateName);
+        animator.SetInteger("Open", 0);
+        host.Step();
+        Assert.Equal("Shut", animator.CurrentStateName);
     }
 }

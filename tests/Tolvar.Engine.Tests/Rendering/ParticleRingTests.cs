@@ -104,6 +104,71 @@ public sealed class ParticleRingTests
         Assert.All(particles, p => Assert.Equal(0.2f, p.Age, 4));
     }
 
+    [Fact]
+    public void Marks_of_mixed_lifetimes_leave_oldest_first_through_a_wrapped_straightened_and_grown_ring()
+    {
+        var e = Marks(max: 4, life: 1f);
+        // Marks 0..5 one frame (0.1 s) apart, lives alternating 0.35 s and 1 s; the ring of four drops 0 and 1,
+        // and by 0.6 s mark 2 is over: 3, 4 and 5 are left, wrapped round the end of the ring.
+        for (int i = 0; i < 6; i++)
+        {
+            e.StartRotation = i;
+            e.StartLifetime = i % 2 == 0 ? 0.35f : 1f;
+            e.Emit(1);
+            Frames(1);
+        }
+        Assert.Equal(3, e.ParticleCount);
+        e.MaxParticles = 8;
+        e.StartRotation = 6;
+        e.StartLifetime = 0.35f;
+        e.Emit(1); // grows the ring, turning it straight: mark 6 at 0.6 s
+        Frames(2); // 0.8 s: mark 4 is over (0.75 s) but held behind 3, which lives to 1.3 s
+        Assert.Equal(new float[] { 3, 4, 5, 6 }, Rotations(e));
+        Frames(6); // 1.4 s: 3 and 4 go; 5 lives to 1.5 s and holds 6
+        Assert.Equal(new float[] { 5, 6 }, Rotations(e));
+        Frames(2);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Moving_particles_made_still_leave_by_their_lifetimes()
+    {
+        var e = Marks(max: 8, life: 0.5f);
+        e.StillParticles = false;
+        e.Emit(2);
+        Frames(1);
+        e.StillParticles = true;
+        Frames(3);
+        Assert.Equal(2, e.ParticleCount);
+        Frames(2);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void A_ring_grows_to_what_its_marks_lives_need_and_then_allocates_nothing()
+    {
+        var e = Marks(max: 256, life: 0.45f);
+        void Lay(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                e.StartRotation = i;
+                e.Emit(2);
+                Frames(1);
+            }
+        }
+        Lay(20);
+        Assert.Equal(8, e.ParticleCount); // two a frame, each read 0.1 to 0.4 s old: the ring never fills
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lay(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        e.GetParticles(out var older, out var newer);
+        Assert.Equal(8, older.Length + newer.Length);
+        Assert.Equal(new float[] { 196, 196, 197, 197, 198, 198, 199, 199 }, Rotations(e));
+    }
+
+    private static float[] Rotations(ParticleEmitter e) => e.Particles.ToArray().Select(p => p.Rotation).ToArray();
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;

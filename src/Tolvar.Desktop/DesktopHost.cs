@@ -91,6 +91,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         _shapes = new ShapeTexture();
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
         _warmup = new TextureWarmup(_textures);
+        _textures.Prepared = _warmup.TakePrepared;
         World.Scenes.SceneLoaded += SceneBuilt;
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
@@ -202,13 +203,13 @@ public sealed class DesktopHost : GameHost, IDisposable
     }
 
     /// <summary>
-    /// A scene has just been built, behind its cover: its pictures go on the card now (the art painted so
-    /// far, the ground layer) rather than in its first frame.
+    /// A scene has just been built, behind its cover: its ground layer is drawn now rather than in its first
+    /// frame. Its pictures go on the card as they are first drawn (prepared ahead, <see cref="TextureWarmup"/>),
+    /// not every page painted so far: the menu draws a few of them, and the rest follow a page a frame.
     /// </summary>
     private void SceneBuilt(Scene scene)
     {
         _sceneBuilt = Stopwatch.GetTimestamp();
-        _warmup!.UploadPrepared();
         _worldRenderer!.PrepareStatic(World);
     }
 

@@ -52,8 +52,10 @@ public sealed class DesktopHost : GameHost, IDisposable
     /// <summary>
     /// Opens the window, bakes nothing yet (fonts are baked when first drawn), installs the real text
     /// measurer, the input source and, unless asked for silence or no device answers, the sound card.
+    /// <paramref name="meanwhile"/> runs on another thread while the native window starts (a fifth of a
+    /// second under a software renderer, and it needs this thread); it has ended when this returns or throws.
     /// </summary>
-    public void Open()
+    public void Open(Action? meanwhile = null)
     {
         if (IsOpen) return;
         NativeLog.Install();
@@ -62,11 +64,24 @@ public sealed class DesktopHost : GameHost, IDisposable
         var flags = RL.ConfigFlags.ResizableWindow;
         if (World.App.Antialiasing) flags |= RL.ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        NativeLog.WatchStart(() => Raylib.InitWindow(_options.Width, _options.Height, "Tolvar"));
+        RasterImage? icon = null;
+        _meanwhile = Task.Run(() =>
+        {
+            icon = Tolvar.Content.HudArt.Logo(64);
+            meanwhile?.Invoke();
+        });
+        try
+        {
+            NativeLog.WatchStart(() => Raylib.InitWindow(_options.Width, _options.Height, "Tolvar"));
+        }
+        finally
+        {
+            FinishStartWork();
+        }
         if (!Raylib.IsWindowReady()) throw new WindowStartException("no usable OpenGL driver was found.");
         IsOpen = true;
         Raylib.SetWindowMinSize(DesktopCommandLine.MinWidth, DesktopCommandLine.MinHeight);
-        SetIcon();
+        SetIcon(icon!);
         Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
         // Mirrored sprites turn their quads round; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
@@ -76,6 +91,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         _shapes = new ShapeTexture();
         _worldRenderer = new WorldRenderer(_textures, _fonts, _shapes);
         _warmup = new TextureWarmup(_textures);
+        _textures.Prepared = _warmup.TakePrepared;
         World.Scenes.SceneLoaded += SceneBuilt;
         _interfaceRenderer = new InterfaceRenderer(_textures, _fonts, _shapes);
         World.Interface.Measurer = _fonts.Measurer;
@@ -111,12 +127,30 @@ public sealed class DesktopHost : GameHost, IDisposable
         Environment.Exit(1);
     }
 
-    /// <summary>The window and task bar show the game's mark.</summary>
-    private static void SetIcon()
+    private Task? _meanwhile;
+
+    /// <summary>Waits for the work <see cref="Open"/> runs beside the window's start, and passes on its failure.</summary>
+    internal void FinishStartWork()
     {
-        var image = Raylib.LoadImageFromMemory(".png", PngWriter.Encode(Tolvar.Content.HudArt.Logo(64)));
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        var work = _meanwhile;
+        _meanwhile = null;
+        work?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The window and task bar show the game's mark (the library copies the pixels).</summary>
+    private static unsafe void SetIcon(RasterImage logo)
+    {
+        fixed (byte* pixels = logo.Pixels)
+        {
+            Raylib.SetWindowIcon(new RL.Image
+            {
+                Data = pixels,
+                Width = logo.Width,
+                Height = logo.Height,
+                Mipmaps = 1,
+                Format = RL.PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>The window's fonts: the interface measures and draws its texts with them once the window is open.</summary>
@@ -169,13 +203,13 @@ public sealed class DesktopHost : GameHost, IDisposable
     }
 
     /// <summary>
-    /// A scene has just been built, behind its cover: its pictures go on the card now (the art painted so
-    /// far, the ground layer) rather than in its first frame.
+    /// A scene has just been built, behind its cover: its ground layer is drawn now rather than in its first
+    /// frame. Its pictures go on the card as they are first drawn (prepared ahead, <see cref="TextureWarmup"/>),
+    /// not every page painted so far: the menu draws a few of them, and the rest follow a page a frame.
     /// </summary>
     private void SceneBuilt(Scene scene)
     {
         _sceneBuilt = Stopwatch.GetTimestamp();
-        _warmup!.UploadPrepared();
         _worldRenderer!.PrepareStatic(World);
     }
 

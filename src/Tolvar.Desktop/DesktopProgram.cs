@@ -96,8 +96,6 @@ public static class DesktopProgram
         MusicLibrary.Enabled = false; // until a window with sound opens for a run that is not counted in frames
         Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
         ContentCatalog.RegisterScenes(host.World.Scenes);
-        ContentCatalog.StartLanguages(host.World);
-        ContentCatalog.StartProgress(host.World);
         moreScenes?.Invoke(host.World.Scenes);
         string scene = options.Scene ?? ContentCatalog.DefaultScene;
         if (!host.World.Scenes.IsRegistered(scene))
@@ -106,6 +104,15 @@ public static class DesktopProgram
             error.WriteLine($"tolvar: there is no scene \"{scene}\". The scenes are: {string.Join(", ", names)}.");
             return ExitUsage;
         }
+        var desktop = host as DesktopHost;
+        if (desktop is not null && DisplayCheck.Problem() is { } problem)
+        {
+            error.WriteLine($"tolvar: {problem}");
+            return ExitNoDisplay;
+        }
+        // The languages and the progress are read while the window opens, which they do not touch.
+        if (desktop is null) StartWorld(host.World);
+        else if (!OpenWindow(desktop, host, error, () => StartWorld(host.World))) return ExitNoDisplay;
         if (options.Language is { } language && !ApplyLanguage(host.World, language, error)) return ExitUsage;
         TowerSetup.Prepare(options.UnlockAll, options.Autoplay, scripted: options.InputScript is not null);
         UITestInitializer.Requested = options.DebugCompleteLevels;
@@ -113,25 +120,8 @@ public static class DesktopProgram
         var campaign = options.AutoplayCampaign ? CampaignAutoplayer.Start(plan: slice?.Plan(), naive: slice?.Naive ?? false) : null;
         if (campaign is not null) campaign.LineWritten += output.WriteLine;
 
-        if (host is DesktopHost desktop)
+        if (desktop is not null)
         {
-            if (DisplayCheck.Problem() is { } problem)
-            {
-                error.WriteLine($"tolvar: {problem}");
-                return ExitNoDisplay;
-            }
-            // A window that fails inside the native library cannot come back here: the run ends there.
-            desktop.WindowStartFailed = reason => EndWithoutWindow(host, reason, error);
-            try
-            {
-                desktop.Open();
-            }
-            catch (WindowStartException e)
-            {
-                error.WriteLine($"tolvar: the window could not be opened: {e.Message}");
-                Log.Error($"The window could not be opened: {e.Message}");
-                return ExitNoDisplay;
-            }
             StartDisplay(host.World, options);
             if (desktop.HasSound && options.Frames is null) MusicLibrary.Start(cacheFolder); // renders while the menu shows
             host.LoadScene(scene);
@@ -148,6 +138,30 @@ public static class DesktopProgram
         if (campaign is not null) return campaign.CampaignWon ? ExitOk : ExitCampaignNotWon;
         if (Autoplayer.LastResult is { } result) output.WriteLine(result);
         return ExitOk;
+    }
+
+    private static void StartWorld(World world)
+    {
+        ContentCatalog.StartLanguages(world);
+        ContentCatalog.StartProgress(world);
+    }
+
+    /// <summary>Opens the window, running <paramref name="meanwhile"/> beside its start; false (said why) when there is none.</summary>
+    private static bool OpenWindow(DesktopHost desktop, GameHost host, TextWriter error, Action meanwhile)
+    {
+        // A window that fails inside the native library cannot come back here: the run ends there.
+        desktop.WindowStartFailed = reason => EndWithoutWindow(host, reason, error);
+        try
+        {
+            desktop.Open(meanwhile);
+            return true;
+        }
+        catch (WindowStartException e)
+        {
+            error.WriteLine($"tolvar: the window could not be opened: {e.Message}");
+            Log.Error($"The window could not be opened: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>
@@ -235,6 +249,9 @@ public static class DesktopProgram
         error.WriteLine($"tolvar: the window could not be opened: {reason}");
         error.Flush();
         Log.Error($"The window could not be opened: {reason}");
+        // What was read beside the window's start is in the preferences before they are saved.
+        try { (host as DesktopHost)?.FinishStartWork(); }
+        catch (Exception e) { Log.Error($"Reading the progress failed as well: {e.Message}"); }
         try { host.World.Prefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing of the run is lost yet */ }
         Environment.Exit(ExitNoDisplay);

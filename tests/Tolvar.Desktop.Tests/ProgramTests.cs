@@ -30,6 +30,20 @@ public class ProgramTests
         Assert.Contains(shot, File.ReadAllText(log));
     }
 
+    [WindowFact]
+    public void The_languages_read_while_the_window_opens_are_there_for_the_command_line_choice()
+    {
+        using var dir = new TempFolder();
+        var refused = ProgramRunner.Run(new[] { "--frames", "2", "--language", "ja", "--data-dir", dir.Path, "--nosound" }, window: true);
+        Assert.True(refused.ExitCode == DesktopProgram.ExitUsage, $"exit {refused.ExitCode}\n{refused.Output}\n{refused.Error}");
+        foreach (var offered in new[] { "en", "de", "pt-BR", "ru" }) Assert.Contains(offered, refused.Error);
+
+        var chosen = ProgramRunner.Run(new[] { "--frames", "2", "--language", "ru", "--data-dir", dir.Path, "--nosound" }, window: true);
+        Assert.True(chosen.ExitCode == 0, $"exit {chosen.ExitCode}\n{chosen.Output}\n{chosen.Error}");
+        // Stored as the player's choice, over the progress that was read beside the window's start.
+        Assert.Contains("\"ru\"", File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
+    }
+
     [Fact]
     public void Headless_run_of_600_frames_ends_cleanly()
     {

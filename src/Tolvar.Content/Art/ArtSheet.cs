@@ -31,19 +31,19 @@ public abstract class ArtSheet
         }
     }
 
-    /// <summary>Runs a painter that is not a sheet while no sheet paints.</summary>
-    internal static void Exclusively(Action paint)
+    private Atlas Paint()
     {
-        lock (PaintGate) paint();
+        var atlas = PaintAtlas();
+        ArtCache.Save(Name, atlas);
+        return atlas;
     }
 
-    private Atlas Paint()
+    /// <summary>Paints the sheet: its sprites packed into pages (<see cref="Draw"/>).</summary>
+    protected virtual Atlas PaintAtlas()
     {
         var b = new AtlasBuilder();
         Draw(b);
-        var atlas = b.Build(Name);
-        ArtCache.Save(Name, atlas);
-        return atlas;
+        return b.Build(Name);
     }
 
     public Sprite Find(string name) => Atlas.TryGetSprite(name, out var s) && s is not null
@@ -64,7 +64,7 @@ public static class GameArt
     /// <summary>Every sheet a run shows, the menu's first: the order they are painted in the background.</summary>
     public static IReadOnlyList<ArtSheet> AllSheets => new ArtSheet[]
     {
-        InterfaceArt.Sheet, MapArt.Sheet, HangarArt.Sheet, LanguageIcons.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet,
+        InterfaceArt.Sheet, MapArt.Sheet, MapGrounds.Sheet, HangarArt.Sheet, LanguageIcons.Sheet, FieldArt.Sheet, EnemyArt.Sheet, TowerArt.Sheet,
         EffectArt.Sheet, HudArt.Sheet,
     };
 
@@ -84,25 +84,16 @@ public static class GameArt
     public static Task PaintInBackground() => _painting ??= Task.Run(() =>
     {
         var sheets = AllSheets;
-        for (int i = 0; i < sheets.Count; i++)
+        foreach (var sheet in AllSheets)
         {
-            Paint(sheets[i].Name, () => _ = sheets[i].Atlas);
-            // The map's page grounds are pictures of their own, shown with the menu's first sheets.
-            if (sheets[i] == HangarArt.Sheet)
-                foreach (var ground in Enum.GetValues<MapGround>())
-                    Paint("map ground", () => ArtSheet.Exclusively(() => _ = MapGrounds.Texture(ground)));
+            try
+            {
+                _ = sheet.Atlas;
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Painting the {sheet.Name} art in the background failed ({e.Message}); it is painted when first shown.");
+            }
         }
     });
-
-    private static void Paint(string what, Action paint)
-    {
-        try
-        {
-            paint();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Painting the {what} art in the background failed ({e.Message}); it is painted when first shown.");
-        }
-    }
 }

@@ -1,21 +1,36 @@
-using System.Collections.Concurrent;
-
 namespace Tolvar.Content;
 
 /// <summary>
 /// The grounds of the map's pages, one per act, painted once a run in the field's palette: the border's
 /// grass with fields and copses, the valley's dry earth and boulders, the industry's concrete slabs with
 /// rails and containers, the capital's streets between roofs and parks. Detail stays near the edges and the
-/// whole ground is held a little dark, so badges and roads read on top.
+/// whole ground is held a little dark, so badges and roads read on top. They are a sheet of their own, one
+/// page each, so the art cache keeps them with the rest: painting them takes longer than reading every sheet.
 /// </summary>
-public static class MapGrounds
+public sealed class MapGrounds : ArtSheet
 {
     public const int Width = 1280, Height = 720;
 
-    private static readonly ConcurrentDictionary<MapGround, Lazy<Texture2D>> Cache = new();
+    public static readonly MapGrounds Sheet = new();
 
-    public static Texture2D Texture(MapGround ground) =>
-        Cache.GetOrAdd(ground, g => new Lazy<Texture2D>(() => Draw(g).ToTexture("map_" + g.ToString().ToLowerInvariant()))).Value;
+    public override string Name => "grounds";
+
+    public static Texture2D Texture(MapGround ground) => Sheet.Find(PageName(ground)).Texture;
+
+    private static string PageName(MapGround ground) => "map_" + ground.ToString().ToLowerInvariant();
+
+    protected override Atlas PaintAtlas()
+    {
+        var grounds = Enum.GetValues<MapGround>();
+        var pages = new Texture2D[grounds.Length];
+        Parallel.For(0, grounds.Length, i => { var img = Draw(grounds[i]); pages[i] = new Texture2D(PageName(grounds[i]), img.Width, img.Height, img.Pixels); });
+        return Atlas.OfPages(Name, pages);
+    }
+
+    // Whole pictures are not packed: PaintAtlas makes each a page.
+    protected override void Draw(AtlasBuilder builder)
+    {
+    }
 
     public static RasterImage Draw(MapGround ground)
     {

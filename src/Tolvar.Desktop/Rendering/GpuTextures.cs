@@ -33,11 +33,19 @@ internal sealed class GpuTextures : IDisposable
             }
             return gpu.Texture;
         }
+        if (Prepared?.Invoke(texture) is { } bled)
+        {
+            AddPrepared(texture, bled);
+            return ((GpuTexture)texture.BackendHandle!).Texture;
+        }
         var uploaded = Upload(texture.Pixels, texture.Width, texture.Height, texture.Smooth);
         texture.BackendHandle = new GpuTexture { Texture = uploaded, Version = texture.Version };
         _uploaded.Add(texture);
         return uploaded;
     }
+
+    /// <summary>Bled pixels made ahead for a texture (<see cref="TextureWarmup"/>), taken instead of bleeding them at first use.</summary>
+    public Func<Texture2D, byte[]?>? Prepared { get; set; }
 
     /// <summary>Uploads a texture whose bled pixels were made elsewhere (unless it is on the card already).</summary>
     public void AddPrepared(Texture2D texture, byte[] bledPixels)

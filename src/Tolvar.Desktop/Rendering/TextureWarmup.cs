@@ -14,7 +14,7 @@ internal sealed class TextureWarmup
 {
     private readonly GpuTextures _textures;
     private readonly HashSet<Texture2D> _queued = new();
-    private readonly ConcurrentQueue<(Texture2D Texture, byte[] Pixels)> _prepared = new();
+    private readonly ConcurrentDictionary<Texture2D, byte[]> _prepared = new();
     private int _sheetsSeen;
 
     public TextureWarmup(GpuTextures textures) => _textures = textures;
@@ -27,14 +27,20 @@ internal sealed class TextureWarmup
     /// <summary>Once a frame: starts preparing the pages of newly painted sheets and uploads one prepared page.</summary>
     public void Update() => Upload(max: 1);
 
-    /// <summary>Uploads every page that is prepared now (the cover is opaque: a pause is not seen).</summary>
-    public void UploadPrepared() => Upload(max: int.MaxValue);
+    /// <summary>The bled pixels of a page prepared and not yet uploaded (it is then no longer held here), or null.</summary>
+    public byte[]? TakePrepared(Texture2D page) => _prepared.TryRemove(page, out var pixels) ? pixels : null;
 
     private void Upload(int max)
     {
         QueueReadySheets();
-        for (int n = 0; n < max && _prepared.TryDequeue(out var page); n++)
-            _textures.AddPrepared(page.Texture, page.Pixels);
+        int n = 0;
+        foreach (var page in _prepared.Keys)
+        {
+            if (n >= max) break;
+            if (TakePrepared(page) is not { } pixels) continue;
+            _textures.AddPrepared(page, pixels);
+            n++;
+        }
     }
 
     private void QueueReadySheets()
@@ -53,7 +59,7 @@ internal sealed class TextureWarmup
                 int w = page.Width, h = page.Height;
                 Task.Run(() =>
                 {
-                    _prepared.Enqueue((page, GpuTextures.Bleed(pixels, w, h)));
+                    _prepared[page] = GpuTextures.Bleed(pixels, w, h);
                     Interlocked.Decrement(ref _pending);
                 });
             }

@@ -21,6 +21,17 @@ public sealed class Atlas
         : throw new KeyNotFoundException($"The atlas \"{Name}\" has no sprite \"{name}\".");
 
     public bool TryGetSprite(string name, out Sprite? sprite) => Sprites.TryGetValue(name, out sprite);
+
+    /// <summary>
+    /// An atlas of whole pictures, each a page of its own and a sprite of its page's name that covers it: for
+    /// pictures shown whole (a backdrop), which packing would put in a larger page beside others.
+    /// </summary>
+    public static Atlas OfPages(string name, IReadOnlyList<Texture2D> pages)
+    {
+        var sprites = new Dictionary<string, Sprite>(pages.Count, StringComparer.Ordinal);
+        foreach (var page in pages) sprites.Add(page.Name, new Sprite(page.Name, page, new Rect(0, 0, page.Width, page.Height)));
+        return new Atlas(name, pages, sprites);
+    }
 }
 
 /// <summary>

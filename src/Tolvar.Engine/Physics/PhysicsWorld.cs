@@ -456,7 +456,7 @@ public sealed class PhysicsWorld
                         continue;
                     }
                     q++;
-                    if (Meet(in a, in b, col, row, ref tests, in _shapes[b.Index])) Touch(a.Index, b.Index, moving: true);
+                    if (Meet(in a, in b, col, row, ref tests, _shapes)) Touch(a.Index, b.Index, moving: true);
                 }
                 for (int q = s0; q < s1;)
                 {
@@ -467,7 +467,7 @@ public sealed class PhysicsWorld
                         continue;
                     }
                     q++;
-                    if (Meet(in a, in b, col, row, ref tests, in _staticShapes[b.Index])) Touch(a.Index, b.Index, moving: false);
+                    if (Meet(in a, in b, col, row, ref tests, _staticShapes)) Touch(a.Index, b.Index, moving: false);
                 }
             }
         }
@@ -480,7 +480,7 @@ public sealed class PhysicsWorld
     /// cells), so a pair is found once.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Meet(in CellItem a, in CellItem b, int col, int row, ref int tests, in PhysicsShape bShape)
+    private bool Meet(in CellItem a, in CellItem b, int col, int row, ref int tests, PhysicsShape[] bShapes)
     {
         // Two circles, the usual pair, are decided without a branch per test: half the candidates pass each
         // test, which would leave the processor guessing wrong half the time.
@@ -491,13 +491,14 @@ public sealed class PhysicsWorld
             float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
             return here & (dx * dx + dy * dy <= sum * sum);
         }
-        return here && PhysicsShape.Overlap(in _shapes[a.Index], in bShape); // bounds first, then the shapes
+        return here && PhysicsShape.Overlap(in _shapes[a.Index], in bShapes[b.Index]); // bounds first, then the shapes
     }
 
     private int Col(float x) => Math.Clamp((int)((x - _originX) / _gridCell), 0, _cols - 1);
     private int Row(float y) => Math.Clamp((int)((y - _originY) / _gridCell), 0, _rows - 1);
 
     /// <summary>A touching pair of this step: mover <paramref name="i"/> and mover or kept static area <paramref name="j"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // out of the pair loop, which runs far more often
     private void Touch(int i, int j, bool moving)
     {
         var a = _stepColliders[i].Collider;

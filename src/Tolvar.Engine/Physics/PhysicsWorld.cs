@@ -252,14 +252,18 @@ public sealed class PhysicsWorld
     // objects (a projectile leaving the field) are folded into the border cells.
     private const float Reach = 64f;
 
-    private bool Covers(float minX, float minY, float maxX, float maxY)
+    private bool Covers(float minX, float minY, float maxX, float maxY) =>
+        LatticeCell(minX, 0) >= _gx0 && LatticeCell(minY, 0) >= _gy0
+        && LatticeCell(maxX, 0) < _gx0 + _cols && LatticeCell(maxY, 0) < _gy0 + _rows;
+
+    /// <summary>
+    /// The lattice column (or row) of <paramref name="v"/> moved by <paramref name="spare"/> cells, within the
+    /// grid's reach; clamped before the cast, so a coordinate that is not a number cannot make the grid inside out.
+    /// </summary>
+    private int LatticeCell(float v, int spare)
     {
-        float inv = 1f / _gridCell;
-        int lo = (int)MathF.Floor(-Reach * inv), hi = (int)MathF.Floor(Reach * inv);
-        return Math.Clamp((int)MathF.Floor(minX * inv), lo, hi) >= _gx0
-            && Math.Clamp((int)MathF.Floor(minY * inv), lo, hi) >= _gy0
-            && Math.Clamp((int)MathF.Floor(maxX * inv), lo, hi) < _gx0 + _cols
-            && Math.Clamp((int)MathF.Floor(maxY * inv), lo, hi) < _gy0 + _rows;
+        float limit = MathF.Floor(Reach / _gridCell), f = MathF.Floor(v / _gridCell) + spare;
+        return (int)(f >= -limit ? (f <= limit ? f : limit) : -limit);
     }
 
     /// <summary>
@@ -307,14 +311,11 @@ public sealed class PhysicsWorld
         }
         _staticCount = seen;
 
-        float cell = _gridCell, inv = 1f / cell;
-        int lo = (int)MathF.Floor(-Reach * inv), hi = (int)MathF.Floor(Reach * inv);
+        float cell = _gridCell;
         if (maxX < minX) minX = maxX = minY = maxY = 0f; // nothing at all
         const int Spare = 4;
-        int gx0 = Math.Clamp((int)MathF.Floor(minX * inv) - Spare, lo, hi);
-        int gy0 = Math.Clamp((int)MathF.Floor(minY * inv) - Spare, lo, hi);
-        int gx1 = Math.Clamp((int)MathF.Floor(maxX * inv) + Spare, lo, hi);
-        int gy1 = Math.Clamp((int)MathF.Floor(maxY * inv) + Spare, lo, hi);
+        int gx0 = LatticeCell(minX, -Spare), gy0 = LatticeCell(minY, -Spare);
+        int gx1 = Math.Max(gx0, LatticeCell(maxX, Spare)), gy1 = Math.Max(gy0, LatticeCell(maxY, Spare));
         if (_cols > 0 && cellUnchanged)
         {
             // Never smaller: a crowd that comes and goes would lay the grid out again and again.

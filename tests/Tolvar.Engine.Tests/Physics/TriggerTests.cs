@@ -387,6 +387,7 @@ public sealed class TriggerTests
         var (_, farRec) = Circle("far", new Vector2(40, -30), 1f, moving: false);
         var (_, beyondRec) = Circle("beyond", new Vector2(300, 300), 1f, moving: false);
         var (_, farMoverRec) = Circle("far mover", new Vector2(299.5f, 300), 0.2f, moving: true);
+        var (_, lostRec) = Circle("lost", new Vector2(float.NaN, 2), 0.2f, moving: true); // a broken position meets nothing and breaks nothing
         mover.Transform.Position = new Vector3(40.5f, -30, 0);
         host.Step(1, 0.02f);
         Assert.Equal(new[] { "enter mover", "exit mover" }, nearRec.Events);
@@ -394,5 +395,6 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter near", "exit near", "enter far" }, moverRec.Events);
         Assert.Equal(new[] { "enter far mover" }, beyondRec.Events);
         Assert.Equal(new[] { "enter beyond" }, farMoverRec.Events);
+        Assert.Empty(lostRec.Events);
     }
 }

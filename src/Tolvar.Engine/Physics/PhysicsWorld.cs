@@ -499,7 +499,7 @@ public sealed class PhysicsWorld
     private int Row(float y) => Math.Clamp((int)((y - _originY) / _gridCell), 0, _rows - 1);
 
     /// <summary>A touching pair of this step: mover <paramref name="i"/> and mover or kept static area <paramref name="j"/>.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)] // out of the pair loop, which runs far more often
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Touch(int i, int j, bool moving)
     {
         var a = _stepColliders[i].Collider;
@@ -508,6 +508,18 @@ public sealed class PhysicsWorld
         var holder = a;
         var other = b;
         if (moving && b.ContactId < a.ContactId) (holder, other) = (b, a);
+        bool wantsStay = _wantsStay[i] || (moving ? _wantsStay[j] : _staticWantsStay[j]);
+        // Most pairs go on from the last step, found in the same order: only that is done in the pair loop.
+        if (holder.Contacts.TouchNext(other, _stamp))
+        {
+            if (wantsStay) _stays.Add(a, b, holder);
+        }
+        else TouchAny(a, b, holder, other, wantsStay);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TouchAny(Collider2D a, Collider2D b, Collider2D holder, Collider2D other, bool wantsStay)
+    {
         ref var list = ref holder.Contacts;
         if (!list.Listed)
         {
@@ -523,7 +535,7 @@ public sealed class PhysicsWorld
         }
         if (known)
         {
-            if (_wantsStay[i] || (moving ? _wantsStay[j] : _staticWantsStay[j])) _stays.Add(a, b, holder);
+            if (wantsStay) _stays.Add(a, b, holder);
             return;
         }
         _contactCount++;

@@ -4,13 +4,15 @@ using System.Runtime.CompilerServices;
 namespace Tolvar.Engine;
 
 /// <summary>
-/// The trigger physics of one world. Each step it takes every enabled collider of an active object, sorts them
-/// by kind (movers first, then by layer) into a uniform grid, tests each mover against the colliders after it
-/// in the cells it touches, skipping whole runs of colliders whose layer it never meets, and compares the
-/// touching pairs with the previous step's to report enter, stay and exit. A pair is tested only in the cell
-/// holding the lower-left corner of the two areas' overlap, so it is found once. Each contact is kept by its
-/// moving side. Stays are reported only where one side has a component that handles them.
-/// Steady state allocates nothing: every buffer is kept and only grows.
+/// The trigger physics of one world. Each step it takes every enabled collider of an active object, sorts the
+/// movers by layer into a uniform grid beside the static areas' entries (kept from step to step, sorted the
+/// same way), tests each mover against the movers after it and the static areas in the cells it touches,
+/// skipping whole runs of colliders whose layer it never meets, and compares the touching pairs with the
+/// previous step's to report enter, stay and exit. A pair is tested only in the cell holding the lower-left
+/// corner of the two areas' overlap, so it is found once; the grid's cells lie on a lattice fixed to the
+/// world's origin, so the order pairs of one step are found in (cell by cell, row by row) does not shift with
+/// the crowd's extent. Each contact is kept by its moving side. Stays are reported only where one side has a
+/// component that handles them. Steady state allocates nothing: every buffer is kept and only grows.
 /// </summary>
 public sealed class PhysicsWorld
 {

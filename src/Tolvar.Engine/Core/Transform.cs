@@ -180,6 +180,19 @@ public sealed class Transform
         scale = _worldScale;
     }
 
+    /// <summary>
+    /// A number that changes whenever the world pose may have changed (composing it first if needed): the
+    /// physics keeps a still area's shape until it does.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_parent is not null) Compose();
+            return _version;
+        }
+    }
+
     /// <summary>Composes the kept world pose again if this object or one above it changed since (a child only).</summary>
     private void Compose()
     {

@@ -23,6 +23,17 @@ public abstract class Collider2D : Component
     /// <summary>The contacts this area keeps (it is the moving side of each); see <see cref="PhysicsWorld"/>.</summary>
     internal ContactList Contacts;
 
+    // A static area's shape and cell entries are kept by the physics between steps; these say what they were
+    // made from, so a step sees at a glance whether this area changed. Epoch 0: not among the kept areas.
+    internal int KeptEpoch;
+    internal int KeptPose;
+    internal int KeptChanges;
+    internal int KeptLayer;
+    internal bool KeptWantsStay;
+
+    /// <summary>Counts changes to the area's own size or offset.</summary>
+    internal int ShapeChanges;
+
     static Collider2D() => StaticState.Register(() => _nextContactId = 0);
 
     protected Collider2D() => ContactId = ++_nextContactId;
@@ -31,7 +42,11 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => _offset;
-        set => _offset = value;
+        set
+        {
+            _offset = value;
+            ShapeChanges++;
+        }
     }
 
     /// <summary>The area's centre in the world.</summary>
@@ -47,6 +62,7 @@ public abstract class Collider2D : Component
     internal override void EngineEnable()
     {
         _bodyKnown = false;
+        KeptEpoch = 0; // its fields may have been written while it was away
         Owner.World!.Physics.Register(this);
     }
     internal override void EngineDisable() => Owner.World!.Physics.Unregister(this);
@@ -95,7 +111,11 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => _radius;
-        set => _radius = MathF.Max(0f, value);
+        set
+        {
+            _radius = MathF.Max(0f, value);
+            ShapeChanges++;
+        }
     }
 }
 
@@ -107,7 +127,11 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => _size;
-        set => _size = Vector2.Max(Vector2.Zero, value);
+        set
+        {
+            _size = Vector2.Max(Vector2.Zero, value);
+            ShapeChanges++;
+        }
     }
 }
 

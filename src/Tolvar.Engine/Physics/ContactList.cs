@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolvar.Engine;
 
 /// <summary>
@@ -45,6 +47,20 @@ internal struct ContactList
         (Items[Count - 1], Items[_touched]) = (Items[_touched], Items[Count - 1]);
         _touched++;
         return false;
+    }
+
+    /// <summary>
+    /// The usual case of <see cref="Touch"/>, small enough to sit in the pair loop: the contact found is the
+    /// next one kept, in the order of the last step. False leaves the list as it was.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TouchNext(Collider2D other, int stamp)
+    {
+        int k = _touchedStamp == stamp ? _touched : 0;
+        if (k >= Count || Items[k].Collider != other) return false;
+        _touchedStamp = stamp;
+        _touched = k + 1;
+        return true;
     }
 
     public readonly int IndexOf(Collider2D other)

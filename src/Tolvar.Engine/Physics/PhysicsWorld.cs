@@ -1,16 +1,18 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 
 namespace Tolvar.Engine;
 
 /// <summary>
-/// The trigger physics of one world. Each step it takes every enabled collider of an active object, sorts them
-/// by kind (movers first, then by layer) into a uniform grid, tests each mover against the colliders after it
-/// in the cells it touches, skipping whole runs of colliders whose layer it never meets, and compares the
-/// touching pairs with the previous step's to report enter, stay and exit. A pair is tested only in the cell
-/// holding the lower-left corner of the two areas' overlap, so it is found once. Each contact is kept by its
-/// moving side. Stays are reported only where one side has a component that handles them.
-/// Steady state allocates nothing: every buffer is kept and only grows.
+/// The trigger physics of one world. Each step it takes every enabled collider of an active object, sorts the
+/// movers by layer into a uniform grid beside the static areas' entries (kept from step to step, sorted the
+/// same way), tests each mover against the movers after it and the static areas in the cells it touches,
+/// skipping whole runs of colliders whose layer it never meets, and compares the touching pairs with the
+/// previous step's to report enter, stay and exit. A pair is tested only in the cell holding the lower-left
+/// corner of the two areas' overlap, so it is found once; the grid's cells lie on a lattice fixed to the
+/// world's origin, so the order pairs of one step are found in (cell by cell, row by row) does not shift with
+/// the crowd's extent. Each contact is kept by its moving side. Stays are reported only where one side has a
+/// component that handles them. Steady state allocates nothing: every buffer is kept and only grows.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -86,8 +88,22 @@ public sealed class PhysicsWorld
     private CellItem[] _cellItems = new CellItem[256];
     private int[] _runEnd = new int[256];
     private int _stamp;
-    private float _originX, _originY;
-    private int _cols, _rows;
+    private float _originX, _originY, _gridCell;
+    private int _gx0, _gy0, _cols, _rows;
+
+    // The static areas (no body), kept with their shapes and cell entries from step to step: they hardly
+    // ever move, and gathering them anew every step cost as much as a crowd's worth of movers.
+    private ColliderRef[] _statics = new ColliderRef[64];
+    private PhysicsShape[] _staticShapes = new PhysicsShape[64];
+    private bool[] _staticWantsStay = new bool[64];
+    private int[] _staticKeys = new int[64];
+    private int[] _staticOrder = new int[64];
+    private int _staticCount, _staticEpoch;
+    private bool _staticsDirty = true;
+    private int[] _staticCellStart = new int[1];
+    private CellItem[] _staticCellItems = new CellItem[64];
+    private int[] _staticRunEnd = new int[64];
+    private ColliderRef[] _seenStatics = new ColliderRef[256];
 
     internal PhysicsWorld(World world)
     {
@@ -109,6 +125,7 @@ public sealed class PhysicsWorld
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
+        _staticsDirty = true;
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31.");
         if (collide)
         {
@@ -127,6 +144,7 @@ public sealed class PhysicsWorld
     /// <summary>Makes every layer collide with every other again.</summary>
     public void ResetLayerCollisions()
     {
+        _staticsDirty = true;
         for (int i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
     }
 
@@ -173,31 +191,46 @@ public sealed class PhysicsWorld
         _stays.Reserve(2 * _contactCount);
         _exits.Reserve(_contactCount);
         _enters.Reserve(_contactCount);
-        int all = _colliders.Count, n = 0;
+        int all = _colliders.Count, n = 0, seen = 0;
         EnsureCapacity(all);
+        if (_seenStatics.Length < all) Array.Resize(ref _seenStatics, Math.Max(all, _seenStatics.Length * 2));
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool dirty = _staticsDirty;
         Array.Clear(_keyStart);
         for (int k = 0; k < all; k++)
         {
             var c = _colliders[k];
-            int layer = c.Owner.Layer;
+            var owner = c.Owner;
+            int layer = owner.Layer;
             // A collider on a layer that meets no layer (pointer-only areas) can touch nothing: it stays out
             // of the broad phase, and any contact it had ends as an exit.
             if (_matrix[layer] == 0) continue;
+            bool wantsStay = (owner.Handles & Callbacks.TriggerStay) != 0;
+            if (c.AttachedBody is null)
+            {
+                // A static area: kept from the last step unless something about it changed.
+                _seenStatics[seen++].Collider = c;
+                if (!dirty)
+                    dirty = c.KeptEpoch != _staticEpoch || c.KeptLayer != layer || c.KeptWantsStay != wantsStay
+                        || c.KeptChanges != c.ShapeChanges || c.KeptPose != owner.Transform.WorldVersion;
+                continue;
+            }
             int i = n++;
             _stepColliders[i].Collider = c;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);
-            int key = c.AttachedBody is not null ? layer : StaticKey + layer;
-            _keys[i] = key;
-            _wantsStay[i] = (c.Owner.Handles & Callbacks.TriggerStay) != 0;
-            _keyStart[key + 1]++;
+            _keys[i] = layer;
+            _wantsStay[i] = wantsStay;
+            _keyStart[layer + 1]++;
             minX = MathF.Min(minX, s.MinX);
             minY = MathF.Min(minY, s.MinY);
             maxX = MathF.Max(maxX, s.MaxX);
             maxY = MathF.Max(maxY, s.MaxY);
         }
-        if (n > 0) FindPairs(n, minX, minY, maxX, maxY);
+        if (dirty || seen != _staticCount || _gridCell != CellSize) KeepStatics(seen, minX, minY, maxX, maxY);
+        else if (n > 0 && !Covers(minX, minY, maxX, maxY)) KeepStatics(seen, minX, minY, maxX, maxY);
+        Array.Clear(_seenStatics, 0, seen);
+        if (n > 0) FindPairs(n);
         CollectExits();
         Dispatch();
         Array.Clear(_stepColliders, 0, n);
@@ -216,30 +249,157 @@ public sealed class PhysicsWorld
         Array.Resize(ref _stepColliders, size);
     }
 
-    private void FindPairs(int n, float minX, float minY, float maxX, float maxY)
+    // The grid: cells of a fixed lattice (multiples of the cell size from the world's origin), in a block
+    // that covers the static areas and the movers seen so far, within 64 units of the origin; far-away
+    // objects (a projectile leaving the field) are folded into the border cells.
+    private const float Reach = 64f;
+
+    private bool Covers(float minX, float minY, float maxX, float maxY) =>
+        LatticeCell(minX, 0) >= _gx0 && LatticeCell(minY, 0) >= _gy0
+        && LatticeCell(maxX, 0) < _gx0 + _cols && LatticeCell(maxY, 0) < _gy0 + _rows;
+
+    /// <summary>
+    /// The lattice column (or row) of <paramref name="v"/> moved by <paramref name="spare"/> cells, within the
+    /// grid's reach; clamped before the cast, so a coordinate that is not a number cannot make the grid inside out.
+    /// </summary>
+    private int LatticeCell(float v, int spare)
     {
-        float cell = CellSize;
-        // Far-away objects (a projectile leaving the field) are folded into the border cells.
-        minX = MathF.Max(minX, -64f); minY = MathF.Max(minY, -64f);
-        maxX = MathF.Min(maxX, 64f); maxY = MathF.Min(maxY, 64f);
-        if (maxX < minX) maxX = minX;
-        if (maxY < minY) maxY = minY;
-        _originX = minX;
-        _originY = minY;
-        _cols = Math.Max(1, (int)((maxX - minX) / cell) + 1);
-        _rows = Math.Max(1, (int)((maxY - minY) / cell) + 1);
+        float limit = MathF.Floor(Reach / _gridCell), f = MathF.Floor(v / _gridCell) + spare;
+        return (int)(f >= -limit ? (f <= limit ? f : limit) : -limit);
+    }
+
+    /// <summary>
+    /// Takes the static areas seen in this step as the kept ones: their shapes, and their entries in the cells
+    /// they cover, sorted by layer. Also lays the grid out again, large enough for them and the movers' extent
+    /// (<paramref name="minX"/>… is empty when nothing moves), with room to spare so a spreading crowd settles
+    /// after a few steps.
+    /// </summary>
+    private void KeepStatics(int seen, float minX, float minY, float maxX, float maxY)
+    {
+        _staticEpoch++;
+        _staticsDirty = false;
+        bool cellUnchanged = _gridCell == CellSize;
+        _gridCell = CellSize;
+        if (_statics.Length < seen)
+        {
+            int size = Math.Max(seen, _statics.Length * 2);
+            _statics = new ColliderRef[size];
+            _staticShapes = new PhysicsShape[size];
+            _staticWantsStay = new bool[size];
+            _staticKeys = new int[size];
+        }
+        else Array.Clear(_statics, seen, _staticCount > seen ? _staticCount - seen : 0);
+        Span<int> keyStart = stackalloc int[StaticKey + 1];
+        keyStart.Clear();
+        for (int i = 0; i < seen; i++)
+        {
+            var c = _seenStatics[i].Collider;
+            var owner = c.Owner;
+            _statics[i].Collider = c;
+            ref var s = ref _staticShapes[i];
+            s = PhysicsShape.Of(c);
+            _staticWantsStay[i] = (owner.Handles & Callbacks.TriggerStay) != 0;
+            _staticKeys[i] = owner.Layer;
+            keyStart[owner.Layer + 1]++;
+            c.KeptEpoch = _staticEpoch;
+            c.KeptLayer = owner.Layer;
+            c.KeptWantsStay = _staticWantsStay[i];
+            c.KeptChanges = c.ShapeChanges;
+            c.KeptPose = owner.Transform.WorldVersion;
+            minX = MathF.Min(minX, s.MinX);
+            minY = MathF.Min(minY, s.MinY);
+            maxX = MathF.Max(maxX, s.MaxX);
+            maxY = MathF.Max(maxY, s.MaxY);
+        }
+        _staticCount = seen;
+
+        float cell = _gridCell;
+        if (maxX < minX) minX = maxX = minY = maxY = 0f; // nothing at all
+        const int Spare = 4;
+        int gx0 = LatticeCell(minX, -Spare), gy0 = LatticeCell(minY, -Spare);
+        int gx1 = Math.Max(gx0, LatticeCell(maxX, Spare)), gy1 = Math.Max(gy0, LatticeCell(maxY, Spare));
+        if (_cols > 0 && cellUnchanged)
+        {
+            // Never smaller: a crowd that comes and goes would lay the grid out again and again.
+            gx0 = Math.Min(gx0, _gx0);
+            gy0 = Math.Min(gy0, _gy0);
+            gx1 = Math.Max(gx1, _gx0 + _cols - 1);
+            gy1 = Math.Max(gy1, _gy0 + _rows - 1);
+        }
+        _gx0 = gx0;
+        _gy0 = gy0;
+        _cols = gx1 - gx0 + 1;
+        _rows = gy1 - gy0 + 1;
+        _originX = _gx0 * cell;
+        _originY = _gy0 * cell;
         int cells = _cols * _rows;
         if (_cellStart.Length < cells + 1)
         {
-            // Grows with the movers' extent: double, so a spreading crowd settles after a few steps.
             int size = Math.Max(cells + 1, _cellStart.Length * 2);
             _cellStart = new int[size];
             _cellFill = new int[size];
+            _staticCellStart = new int[size];
         }
+        var start = _staticCellStart;
+        Array.Clear(start, 0, cells + 1);
+
+        // In layer order (a counting sort), so a mover passes over a whole run of a layer it never meets.
+        for (int k = 0; k < StaticKey; k++) keyStart[k + 1] += keyStart[k];
+        if (_staticOrder.Length < seen) _staticOrder = new int[_statics.Length];
+        for (int i = 0; i < seen; i++) _staticOrder[keyStart[_staticKeys[i]]++] = i;
+        int total = 0;
+        for (int i = 0; i < seen; i++)
+        {
+            ref readonly var s = ref _staticShapes[i];
+            for (int r = Row(s.MinY); r <= Row(s.MaxY); r++)
+                for (int c = Col(s.MinX); c <= Col(s.MaxX); c++) { start[r * _cols + c + 1]++; total++; }
+        }
+        for (int i = 0; i < cells; i++) start[i + 1] += start[i];
+        if (_staticCellItems.Length < total)
+        {
+            _staticCellItems = new CellItem[total];
+            _staticRunEnd = new int[total];
+        }
+        Array.Copy(start, _cellFill, cells + 1);
+        for (int o = 0; o < seen; o++)
+        {
+            int i = _staticOrder[o];
+            var item = ItemOf(i, in _staticShapes[i], StaticKey + _staticKeys[i]);
+            ref readonly var s = ref _staticShapes[i];
+            int c1 = Col(s.MaxX), r1 = Row(s.MaxY);
+            for (int r = item.Row; r <= r1; r++)
+                for (int c = item.Col; c <= c1; c++) _staticCellItems[_cellFill[r * _cols + c]++] = item;
+        }
+        // Where each run of one layer ends in each cell: fixed until the kept areas change.
+        var items = _staticCellItems;
+        for (int cellIndex = 0; cellIndex < cells; cellIndex++)
+        {
+            int s0 = start[cellIndex], s1 = start[cellIndex + 1];
+            if (s1 == s0) continue;
+            _staticRunEnd[s1 - 1] = s1;
+            for (int p = s1 - 2; p >= s0; p--)
+                _staticRunEnd[p] = items[p].Key == items[p + 1].Key ? _staticRunEnd[p + 1] : p + 1;
+        }
+    }
+
+    private CellItem ItemOf(int index, in PhysicsShape s, int key) => new()
+    {
+        X = s.Center.X,
+        Y = s.Center.Y,
+        R = s.IsCircle ? s.Radius : -1f,
+        Col = (short)Col(s.MinX),
+        Row = (short)Row(s.MinY),
+        Index = index,
+        Key = key,
+    };
+
+    private void FindPairs(int n)
+    {
+        int cells = _cols * _rows;
         Array.Clear(_cellStart, 0, cells + 1);
 
-        // Colliders in key order (a counting sort), so every cell lists its movers first, each kind together.
-        for (int k = 0; k < Keys; k++) _keyStart[k + 1] += _keyStart[k];
+        // Movers in layer order (a counting sort), so every cell lists each layer together.
+        for (int k = 0; k < StaticKey; k++) _keyStart[k + 1] += _keyStart[k];
         for (int i = 0; i < n; i++) _order[_keyStart[_keys[i]]++] = i;
 
         // Count, then place in that order.
@@ -247,17 +407,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref readonly var s = ref _shapes[i];
-            int c0 = Col(s.MinX), c1 = Col(s.MaxX), r0 = Row(s.MinY), r1 = Row(s.MaxY);
-            _items[i] = new CellItem
-            {
-                X = s.Center.X,
-                Y = s.Center.Y,
-                R = s.IsCircle ? s.Radius : -1f,
-                Col = (short)c0,
-                Row = (short)r0,
-                Index = i,
-                Key = _keys[i],
-            };
+            _items[i] = ItemOf(i, in s, _keys[i]);
+            int c0 = _items[i].Col, c1 = Col(s.MaxX), r0 = _items[i].Row, r1 = Row(s.MaxY);
             for (int r = r0; r <= r1; r++)
                 for (int c = c0; c <= c1; c++) { _cellStart[r * _cols + c + 1]++; total++; }
             _spans[i] = ((c1 - c0) << 16) | (r1 - r0);
@@ -282,10 +433,14 @@ public sealed class PhysicsWorld
         int tests = 0;
         var items = _cellItems;
         var runEnd = _runEnd;
+        var statics = _staticCellItems;
+        var staticRunEnd = _staticRunEnd;
         for (int cellIndex = 0; cellIndex < cells; cellIndex++)
         {
             int start = _cellStart[cellIndex], end = _cellStart[cellIndex + 1];
-            if (end - start < 2 || items[start].Key >= StaticKey) continue; // no pair, or nothing moves here
+            if (start == end) continue; // nothing moves here
+            int s0 = _staticCellStart[cellIndex], s1 = _staticCellStart[cellIndex + 1];
+            if (end - start < 2 && s0 == s1) continue; // no pair
             // Where each run of one kind ends, so a mover can pass over a kind it never meets in one jump.
             runEnd[end - 1] = end;
             for (int p = end - 2; p >= start; p--)
@@ -294,48 +449,79 @@ public sealed class PhysicsWorld
             for (int p = start; p < end; p++)
             {
                 ref readonly var a = ref items[p];
-                if (a.Key >= StaticKey) break; // the rest of the cell is static
                 uint mask = _matrix[a.Key];
                 for (int q = p + 1; q < end;)
                 {
                     ref readonly var b = ref items[q];
-                    if ((mask & (1u << (b.Key & (StaticKey - 1)))) == 0)
+                    if ((mask & (1u << b.Key)) == 0)
                     {
                         q = runEnd[q];
                         continue;
                     }
                     q++;
-                    // Test the pair only in the cell that holds the lower-left corner of the overlap (the
-                    // larger column and row of the two areas' own lower-left cells). Two circles, the usual
-                    // pair, are decided without a branch per test: half the candidates pass each test, which
-                    // would leave the processor guessing wrong half the time.
-                    bool here = (Math.Max(a.Col, b.Col) == col) & (Math.Max(a.Row, b.Row) == row);
-                    tests += here ? 1 : 0;
-                    if ((a.R >= 0f) & (b.R >= 0f))
+                    if (Meet(in a, in b, col, row, ref tests, _shapes)) Touch(a.Index, b.Index, moving: true);
+                }
+                for (int q = s0; q < s1;)
+                {
+                    ref readonly var b = ref statics[q];
+                    if ((mask & (1u << (b.Key - StaticKey))) == 0)
                     {
-                        float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
-                        if (!(here & (dx * dx + dy * dy <= sum * sum))) continue;
+                        q = staticRunEnd[q];
+                        continue;
                     }
-                    else if (!here || !PhysicsShape.Overlap(in _shapes[a.Index], in _shapes[b.Index])) continue; // bounds first, then the shapes
-                    Touch(a.Index, b.Index);
+                    q++;
+                    if (Meet(in a, in b, col, row, ref tests, _staticShapes)) Touch(a.Index, b.Index, moving: false);
                 }
             }
         }
         LastPairTests = tests;
     }
 
-    private int Col(float x) => Math.Clamp((int)((x - _originX) / CellSize), 0, _cols - 1);
-    private int Row(float y) => Math.Clamp((int)((y - _originY) / CellSize), 0, _rows - 1);
+    /// <summary>
+    /// Whether mover <paramref name="a"/> and area <paramref name="b"/> touch, tested only in the cell that holds
+    /// the lower-left corner of the two areas' overlap (the larger column and row of their own lower-left
+    /// cells), so a pair is found once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Meet(in CellItem a, in CellItem b, int col, int row, ref int tests, PhysicsShape[] bShapes)
+    {
+        // Two circles, the usual pair, are decided without a branch per test: half the candidates pass each
+        // test, which would leave the processor guessing wrong half the time.
+        bool here = (Math.Max(a.Col, b.Col) == col) & (Math.Max(a.Row, b.Row) == row);
+        tests += here ? 1 : 0;
+        if ((a.R >= 0f) & (b.R >= 0f))
+        {
+            float dx = a.X - b.X, dy = a.Y - b.Y, sum = a.R + b.R;
+            return here & (dx * dx + dy * dy <= sum * sum);
+        }
+        return here && PhysicsShape.Overlap(in _shapes[a.Index], in bShapes[b.Index]); // bounds first, then the shapes
+    }
 
-    /// <summary>A touching pair of this step: mover <paramref name="i"/> and collider <paramref name="j"/>.</summary>
-    private void Touch(int i, int j)
+    private int Col(float x) => Math.Clamp((int)((x - _originX) / _gridCell), 0, _cols - 1);
+    private int Row(float y) => Math.Clamp((int)((y - _originY) / _gridCell), 0, _rows - 1);
+
+    /// <summary>A touching pair of this step: mover <paramref name="i"/> and mover or kept static area <paramref name="j"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touch(int i, int j, bool moving)
     {
         var a = _stepColliders[i].Collider;
-        var b = _stepColliders[j].Collider;
+        var b = moving ? _stepColliders[j].Collider : _statics[j].Collider;
         // The mover keeps the contact; of two movers, the one made first.
         var holder = a;
         var other = b;
-        if (_keys[j] < StaticKey && b.ContactId < a.ContactId) (holder, other) = (b, a);
+        if (moving && b.ContactId < a.ContactId) (holder, other) = (b, a);
+        bool wantsStay = _wantsStay[i] || (moving ? _wantsStay[j] : _staticWantsStay[j]);
+        // Most pairs go on from the last step, found in the same order: only that is done in the pair loop.
+        if (holder.Contacts.TouchNext(other, _stamp))
+        {
+            if (wantsStay) _stays.Add(a, b, holder);
+        }
+        else TouchAny(a, b, holder, other, wantsStay);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TouchAny(Collider2D a, Collider2D b, Collider2D holder, Collider2D other, bool wantsStay)
+    {
         ref var list = ref holder.Contacts;
         if (!list.Listed)
         {
@@ -351,7 +537,7 @@ public sealed class PhysicsWorld
         }
         if (known)
         {
-            if (_wantsStay[i] || _wantsStay[j]) _stays.Add(a, b, holder);
+            if (wantsStay) _stays.Add(a, b, holder);
             return;
         }
         _contactCount++;

@@ -299,4 +299,102 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "enter first", "stay first", "stay first" }, secondRec.Events);
         Assert.Equal(1, host.World.Physics.ContactCount);
     }
+
+    public enum StaticChange { Moved, ParentMoved, OffsetChanged, Scaled, ParentScaled, Reenabled, BoxTurned }
+
+    [Theory]
+    [InlineData(StaticChange.Moved)]
+    [InlineData(StaticChange.ParentMoved)]
+    [InlineData(StaticChange.OffsetChanged)]
+    [InlineData(StaticChange.Scaled)]
+    [InlineData(StaticChange.ParentScaled)]
+    [InlineData(StaticChange.Reenabled)]
+    [InlineData(StaticChange.BoxTurned)]
+    public void A_static_area_changed_between_steps_meets_what_it_covers_now(StaticChange change)
+    {
+        // Static areas are kept from step to step; each way of moving or reshaping one must reach the physics.
+        var host = new HeadlessHost();
+        var holder = new SceneObject("base");
+        var tower = new SceneObject("tower", holder);
+        Collider2D area;
+        if (change == StaticChange.BoxTurned)
+        {
+            var box = tower.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(6f, 0.2f); // reaches the enemy once turned upright
+            area = box;
+        }
+        else area = tower.AddComponent<CircleCollider2D>();
+        if (area is CircleCollider2D circle) circle.Radius = 1f;
+        var rec = tower.AddComponent<Recorder>();
+        var enemy = Circle("enemy", new Vector2(0, 2.9f), 0.2f, moving: true).Obj;
+        host.Step(2, 0.02f);
+        Assert.Empty(rec.Events);
+
+        switch (change)
+        {
+            case StaticChange.Moved: tower.Transform.Position = new Vector3(0, 2.5f, 0); break;
+            case StaticChange.ParentMoved: holder.Transform.Position = new Vector3(0, 2.5f, 0); break;
+            case StaticChange.OffsetChanged: area.Offset = new Vector2(0, 2.5f); break;
+            case StaticChange.Scaled: tower.Transform.LocalScale = new Vector3(3, 3, 1); break;
+            case StaticChange.ParentScaled: holder.Transform.LocalScale = new Vector3(3, 3, 1); break;
+            case StaticChange.Reenabled:
+                area.Enabled = false;
+                host.Step(1, 0.02f);
+                ((CircleCollider2D)area).Radius = 3f;
+                area.Enabled = true;
+                break;
+            case StaticChange.BoxTurned: tower.Transform.EulerZ = 90f; break;
+        }
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter enemy" }, rec.Events);
+        enemy.Transform.Position = new Vector3(0, 9f, 0);
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter enemy", "exit enemy" }, rec.Events);
+    }
+
+    private sealed class EnterOnly : Component
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider2D other) => Enters++;
+    }
+
+    [Fact]
+    public void A_static_area_that_gains_a_stay_handler_hears_the_stays_from_then_on()
+    {
+        var host = new HeadlessHost();
+        var tower = new SceneObject("tower");
+        tower.AddComponent<CircleCollider2D>().Radius = 2f;
+        var first = tower.AddComponent<EnterOnly>();
+        var enemy = new SceneObject("enemy");
+        enemy.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        enemy.AddComponent<Rigidbody2D>();
+        host.Step(2, 0.02f);
+        Assert.Equal(1, first.Enters);
+        var rec = tower.AddComponent<Recorder>();
+        host.Step(2, 0.02f);
+        Assert.Equal(new[] { "stay enemy", "stay enemy" }, rec.Events);
+    }
+
+    [Fact]
+    public void Areas_beyond_the_extent_of_the_first_steps_still_meet()
+    {
+        // The grid is laid out for what the first steps held; areas made or moved far from it later, even
+        // past the grid's reach where they share the border cells, meet as anywhere else.
+        var host = new HeadlessHost();
+        var (_, nearRec) = Circle("near", Vector2.Zero, 1f, moving: false);
+        var (mover, moverRec) = Circle("mover", new Vector2(0.5f, 0), 0.2f, moving: true);
+        host.Step(1, 0.02f);
+        var (_, farRec) = Circle("far", new Vector2(40, -30), 1f, moving: false);
+        var (_, beyondRec) = Circle("beyond", new Vector2(300, 300), 1f, moving: false);
+        var (_, farMoverRec) = Circle("far mover", new Vector2(299.5f, 300), 0.2f, moving: true);
+        var (_, lostRec) = Circle("lost", new Vector2(float.NaN, 2), 0.2f, moving: true); // a broken position meets nothing and breaks nothing
+        mover.Transform.Position = new Vector3(40.5f, -30, 0);
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "enter mover", "exit mover" }, nearRec.Events);
+        Assert.Equal(new[] { "enter mover" }, farRec.Events);
+        Assert.Equal(new[] { "enter near", "exit near", "enter far" }, moverRec.Events);
+        Assert.Equal(new[] { "enter far mover" }, beyondRec.Events);
+        Assert.Equal(new[] { "enter beyond" }, farMoverRec.Events);
+        Assert.Empty(lostRec.Events);
+    }
 }

@@ -99,7 +99,8 @@ public static class DesktopProgram
         ContentCatalog.StartLanguages(host.World);
         ContentCatalog.StartProgress(host.World);
         moreScenes?.Invoke(host.World.Scenes);
-        string scene = options.Scene ?? ContentCatalog.DefaultScene;
+        if (options.Level is { } own) CustomLevels.Register(host.World.Scenes, own);
+        string scene = options.Level?.Key ?? options.Scene ?? ContentCatalog.DefaultScene;
         if (!host.World.Scenes.IsRegistered(scene))
         {
             var names = host.World.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal);

@@ -68,9 +68,17 @@ public static class CustomLevels
         {
             var info = new FileInfo(path);
             if (!info.Exists) return new CustomLevel(fileName, null, $"{fileName}: there is no such file.");
-            if (info.Length > MaxBytes)
-                return new CustomLevel(fileName, null, $"{fileName}: the file is {info.Length / 1024} KB; a level file may be at most {MaxBytes / 1024} KB.");
-            string text = File.ReadAllText(path);
+            // Nothing to read is a fault the player can fix; it also keeps the map from waiting on a pipe or
+            // a device put there, which show no length, to give something.
+            if (info.Length == 0) return new CustomLevel(fileName, null, $"{fileName}: the file is empty.");
+            if (info.Length > MaxBytes) return TooLarge(fileName, info.Length);
+            var bytes = new byte[MaxBytes + 1];
+            int read;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            // The file may have grown since its length was asked.
+            if (read > MaxBytes) return TooLarge(fileName, read);
+            string text = new System.Text.UTF8Encoding(false).GetString(bytes, 0, read).TrimStart('\uFEFF');
             return new CustomLevel(fileName, LevelLoader.Parse(ProgressManager.CustomPrefix + fileName, fileName, text), null);
         }
         catch (DataException e)
@@ -82,6 +90,9 @@ public static class CustomLevels
             return new CustomLevel(fileName, null, $"{fileName}: the file cannot be read: {e.Message}");
         }
     }
+
+    private static CustomLevel TooLarge(string fileName, long length) =>
+        new(fileName, null, $"{fileName}: the file is {length / 1024} KB; a level file may be at most {MaxBytes / 1024} KB.");
 
     /// <summary>
     /// Registers a good level as a scene under its key, built from what was read now (a file changed later

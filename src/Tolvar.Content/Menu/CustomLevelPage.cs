@@ -10,7 +10,7 @@ public static class CustomLevelPage
     public const string TitleKey = "MAP_CUSTOM";
     public const string ButtonPrefix = "Custom_";
     public const int Columns = 3, Rows = 4, PerPage = Columns * Rows;
-    private static readonly Vector2 Size = new(560, 240);
+    private const float Height = 240f;
 
     /// <summary>A broken file's fault on its button: the start, which names the file and the line; the panel shows it whole.</summary>
     public const int ButtonErrorLength = 150;
@@ -26,7 +26,7 @@ public static class CustomLevelPage
     {
         int slot = index % PerPage, column = slot % Columns, row = slot / Columns;
         var grid = page.FindChild(GridName) ?? Grid(page);
-        var o = Ui.Panel(grid, ButtonPrefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, Size, new Vector2(0.5f, 0.5f),
+        var o = Ui.Panel(grid, ButtonPrefix + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(0, Height), new Vector2(0.5f, 0.5f),
             level.Error is null ? Palette.Panel.WithAlpha(1f) : new Color(0.42f, 0.2f, 0.2f, 1f));
         // A column's share of the grid's width, less the gap; the height stays.
         var rect = o.GetComponent<RectTransform>()!;
@@ -34,11 +34,11 @@ public static class CustomLevelPage
         rect.AnchorMin = new Vector2(column / (float)Columns, y);
         rect.AnchorMax = new Vector2((column + 1) / (float)Columns, y);
         rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(-Gap, Size.Y);
+        rect.SizeDelta = new Vector2(-Gap, Height);
         var face = o.GetComponent<Image>()!;
         var button = o.AddComponent<Button>(b => b.TargetGraphic = face).WithClick();
 
-        var title = Ui.LabelAt(o, "Title", level.Title, 48, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(Size.X - 40, 64), bold: true);
+        var title = Ui.LabelAt(o, "Title", level.Title, 48, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(0, 64), bold: true);
         title.Wrap = false;
         Across(title);
         title.Shadow = true;
@@ -46,7 +46,7 @@ public static class CustomLevelPage
         if (level.Error is { } error)
         {
             string shown = error.Length > ButtonErrorLength ? error[..(ButtonErrorLength - 1)].TrimEnd() + "…" : error;
-            var fault = Ui.LabelAt(o, "Error", shown, 30, TextAnchor.UpperCenter, new Color(1f, 0.82f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(Size.X - 40, 136));
+            var fault = Ui.LabelAt(o, "Error", shown, 30, TextAnchor.UpperCenter, new Color(1f, 0.82f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(0, 136));
             fault.Wrap = true;
             Across(fault);
             stars = Array.Empty<Image>();

@@ -79,7 +79,7 @@ public static class MapScreen
             buttons.Add(button);
         }
         for (int i = 0; i < custom.Count; i++)
-            buttons.Add(CustomLevelPage.Button(pageRects[acts + i / CustomLevelPage.PerPage].Owner, custom[i], i, TowerData.All, map.Levels[0].Stars));
+            buttons.Add(CustomLevelPage.Button(pageRects[acts + i / CustomLevelPage.PerPage].Owner, custom[i], i, TowerData.All, map.DefaultStars));
 
         var scroll = area.AddComponent<UILevelScrollController>(s =>
         {

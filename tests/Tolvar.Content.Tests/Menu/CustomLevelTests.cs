@@ -131,6 +131,29 @@ public sealed class CustomLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_level_file_opened_on_its_own_goes_on_to_the_map_after_its_end_where_its_button_shows_the_stars()
+    {
+        Write("a-first.jsonc", DocExample());
+        _host = new HeadlessHost(new HostOptions { DataDirectory = _folder });
+        ContentCatalog.RegisterScenes(_host.World.Scenes);
+        ContentCatalog.StartLanguages(_host.World);
+        // As --level does: the file read from its path, played as the first scene.
+        var own = CustomLevels.Read(Path.Combine(Levels, "a-first.jsonc"));
+        CustomLevels.Register(_host.World.Scenes, own);
+        _host.LoadScene(own.Key);
+        _host.Settle();
+        GameProcessManager.Lifes = 6;
+        GameProcessManager.WinGame();
+        _host.Settle();
+        Tap("OkButton");
+        for (int i = 0; i < 600 && _host.Find(MapScreen.Name) is null; i++) _host.Step();
+        _host.Settle();
+        Assert.NotNull(_host.Find(MapScreen.Name)); // the menu, opened on the map
+        var button = _host.World.FindAll<UILevelButtonController>().Single(b => b.Custom);
+        Assert.Equal(2, button.Stars.Count(s => s.Owner.ActiveSelf));
+    }
+
+    [Fact]
     public void The_page_title_and_the_open_panel_follow_a_change_of_language()
     {
         Write("a-first.jsonc", DocExample());
@@ -179,6 +202,10 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Contains("3 more level files are not read: at most 100", levels[^1].Error);
         Assert.Contains("level-000.jsonc: the file is 1024 KB; a level file may be at most 1024 KB", levels[0].Error);
         Assert.StartsWith("level-001.jsonc: ", levels[1].Error); // "{}" has no grid
+        File.WriteAllText(Path.Combine(Levels, "level-002.jsonc"), "");
+        Assert.Equal("level-002.jsonc: the file is empty.", CustomLevels.Read(Path.Combine(Levels, "level-002.jsonc")).Error);
+        File.WriteAllText(Path.Combine(Levels, "level-003.jsonc"), "\uFEFF" + DocExample()); // an editor's byte-order mark
+        Assert.Null(CustomLevels.Read(Path.Combine(Levels, "level-003.jsonc")).Error);
         Assert.Empty(CustomLevels.Scan(null));
         Assert.Empty(CustomLevels.Scan(Path.Combine(_folder, "none")));
     }

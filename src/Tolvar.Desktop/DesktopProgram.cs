@@ -97,7 +97,8 @@ public static class DesktopProgram
         Log.Write($"Tolvar {host.World.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder: {dataFolder ?? "(none: nothing is saved)"}");
         ContentCatalog.RegisterScenes(host.World.Scenes);
         moreScenes?.Invoke(host.World.Scenes);
-        string scene = options.Scene ?? ContentCatalog.DefaultScene;
+        if (options.Level is { } own) CustomLevels.Register(host.World.Scenes, own);
+        string scene = options.Level?.Key ?? options.Scene ?? ContentCatalog.DefaultScene;
         if (!host.World.Scenes.IsRegistered(scene))
         {
             var names = host.World.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal);

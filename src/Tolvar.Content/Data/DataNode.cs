@@ -21,7 +21,7 @@ public readonly struct DataNode
     public string Path { get; }
     public JsonElement Value { get; }
 
-    public DataException Error(string message) => new(File, (Path.Length > 0 ? Path + ": " : "") + message);
+    public DataException Error(string message) => new(File, Path, message);
 
     public DataNode Expect(params string[] allowed)
     {

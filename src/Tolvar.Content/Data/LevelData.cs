@@ -5,6 +5,12 @@ public sealed class LevelData
 {
     public required string Name { get; init; }
     public string File => $"levels/{Name}.jsonc";
+
+    /// <summary>A level's own title and description in plain words (a player's level has them; the campaign's
+    /// come from the map and the language files). Empty when the file gives none.</summary>
+    public string Title { get; init; } = string.Empty;
+
+    public string Description { get; init; } = string.Empty;
     public int StartFunds { get; init; }
     public int StartLifes { get; init; }
     public int CompleteReward { get; init; }

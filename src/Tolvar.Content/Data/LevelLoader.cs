@@ -46,13 +46,30 @@ public static class LevelLoader
         return Parse(name, file, DataFiles.Read(file));
     }
 
+    /// <summary>Most characters of a level file's own "title", and of its "description".</summary>
+    public const int MaxTitle = 60, MaxDescription = 400;
+
+    /// <summary>Reads a level; a fault in an entry names its line as well as its path.</summary>
     public static LevelData Parse(string name, string file, string text)
+    {
+        try
+        {
+            return ParseEntries(name, file, text);
+        }
+        catch (DataException e)
+        {
+            throw DataFiles.WithLine(e, text);
+        }
+    }
+
+    private static LevelData ParseEntries(string name, string file, string text)
     {
         var scenery = Scenery.Load();
         using var doc = DataFiles.Parse(file, text);
         var root = new DataNode(file, "", doc.RootElement).Expect(
             "startFunds", "startLifes", "completeReward", "anchors", "grid", "tiles", "roads", "base", "waves",
-            "mineCooldown", "teleportCooldown", "callEarlyBonus");
+            "mineCooldown", "teleportCooldown", "callEarlyBonus", "title", "description");
+        string title = Words(root, "title", MaxTitle, lines: false), description = Words(root, "description", MaxDescription, lines: true);
 
         var gridNode = root.Required("grid");
         var rows = gridNode.Items().ToArray();
@@ -185,6 +202,8 @@ public static class LevelLoader
         return new LevelData
         {
             Name = name,
+            Title = title,
+            Description = description,
             StartFunds = root.Int("startFunds", 100, 0, MaxMoney),
             StartLifes = root.Int("startLifes", 10, 1, MaxLives),
             CompleteReward = root.Int("completeReward", 100, 0, MaxMoney),
@@ -272,6 +291,15 @@ public static class LevelLoader
         }
         points.Add(new PathPoint(new Vector3(level.CellCenter(cells[^1].C, cells[^1].R), 0)));
         return new RoadData { Cells = cells, Points = points.ToArray() };
+    }
+
+    /// <summary>A plain text of the level's own (not a language key); <paramref name="lines"/> allows line breaks.</summary>
+    private static string Words(DataNode root, string key, int most, bool lines)
+    {
+        string s = root.String(key, "").Trim();
+        if (s.Length > most) throw root.Child(key).Error($"{s.Length} characters; at most {most} are allowed.");
+        if (s.Any(c => char.IsControl(c) && !(lines && c == '\n'))) throw root.Child(key).Error("control characters are not allowed here.");
+        return s;
     }
 
     private static (int, int)? LastInsideCell(LevelData level, IReadOnlyList<(int C, int R)> cells)

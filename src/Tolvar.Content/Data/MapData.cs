@@ -38,6 +38,9 @@ public sealed class MapData
     public required IReadOnlyList<MapPageData> Pages { get; init; }
     public required IReadOnlyList<MapLevelData> Levels { get; init; }
 
+    /// <summary>The star tints of a level that gives none of its own (and of every player's level).</summary>
+    public required StarColors DefaultStars { get; init; }
+
     public MapLevelData? Find(string name)
     {
         foreach (var l in Levels)
@@ -81,7 +84,7 @@ public sealed class MapData
                 Key(l, "title"), Key(l, "description"), l.Has("stars") ? Stars(l.Child("stars")) : defaultStars));
         }
         if (levels.Count == 0) throw root.Child("levels").Error("the map needs at least one level.");
-        return new MapData { Pages = pages, Levels = levels };
+        return new MapData { Pages = pages, Levels = levels, DefaultStars = defaultStars };
     }
 
     private static string Key(DataNode n, string key)

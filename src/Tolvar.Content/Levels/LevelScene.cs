@@ -18,7 +18,8 @@ public static class LevelScene
 
     /// <param name="backdrop">For the menu's backdrop: the level plays itself, silent, without its interface or
     /// match control (nothing is saved), under a camera that drifts over it.</param>
-    public static void Build(LevelData level, bool backdrop = false)
+    /// <param name="payReward">False for a player's own level: a win there earns no funds.</param>
+    public static void Build(LevelData level, bool backdrop = false, bool payReward = true)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         BattleLayers.Configure(world);
@@ -29,7 +30,7 @@ public static class LevelScene
         {
             s.StartFunds = level.StartFunds;
             s.StartLifes = level.StartLifes;
-            s.LevelCompleteReward = level.CompleteReward;
+            s.LevelCompleteReward = payReward ? level.CompleteReward : 0;
             s.TopAnchor = level.TopAnchor;
             s.BottomAnchor = level.BottomAnchor;
             s.LeftAnchor = level.LeftAnchor;

@@ -36,7 +36,11 @@ public static class LevelPanel
 
         var description = Ui.LabelAt(panel, "Description", string.Empty, 40, TextAnchor.UpperLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -745), new Vector2(Width - 120, 130));
         description.Wrap = true;
-        MenuUi.Label(panel, "TowersCaption", "MAP_TOWER_LEVELS", 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -905), new Vector2(Width - 120, 56), bold: true);
+        // A player's level shows its own words and the word on funds (or its fault) where the picture goes.
+        var custom = Ui.LabelAt(panel, "CustomText", string.Empty, 40, TextAnchor.UpperLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(Width - 120, 610));
+        custom.Wrap = true;
+        custom.Owner.SetActive(false);
+        var caption = MenuUi.Label(panel, "TowersCaption", "MAP_TOWER_LEVELS", 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -905), new Vector2(Width - 120, 56), bold: true);
         var lines = new UIMapTowerLevelsController[Kinds.Length];
         for (int k = 0; k < Kinds.Length; k++)
             lines[k] = TowerLine(panel, Kinds[k].Type, Kinds[k].Accent, k, LevelsOf(towers, Kinds[k].Type));
@@ -64,6 +68,9 @@ public static class LevelPanel
             c.SniperTowerUpgradeContainer = Containers(towers, TowerType.Sniper);
             c.FreezeTowerUpgradeContainer = Containers(towers, TowerType.Freeze);
             c.RadarTowerUpgradeContainer = Containers(towers, TowerType.Radar);
+            c.CustomText = custom;
+            c.CampaignParts = new[] { frame, description.Owner };
+            c.PlayableParts = lines.Select(l => l.Owner).Append(caption.Owner).Append(play.Owner).ToArray();
         });
         // Shown only when a level is chosen: hidden before the first frame, once the badges have found it.
         root.AddComponent<UIScreenOnStartDisabler>();

@@ -14,6 +14,11 @@ public static class MapScreen
     public static Parts Build(SceneObject canvas, UIMenuController menu, MapData map, SceneObject[] modals)
     {
         var screen = MenuUi.Screen(canvas, Name, MenuUi.Backdrop);
+        // The player's own levels, read anew each time the map is built, on pages after the acts.
+        var custom = CustomLevels.Scan(World.Current?.App.DataPath);
+        if (World.Current is { } world)
+            foreach (var level in custom) CustomLevels.Register(world.Scenes, level);
+        int acts = map.Pages.Count, pageCount = acts + CustomLevelPage.PagesFor(custom.Count);
 
         // The pages: a horizontal scroll view between the title bar and the page dots.
         var area = new SceneObject("LevelScroll", screen);
@@ -23,17 +28,28 @@ public static class MapScreen
         var viewRect = viewport.AddComponent<RectTransform>().Stretch();
         var content = new SceneObject("Pages", viewport);
         var contentRect = content.AddComponent<RectTransform>();
-        var pageRects = new RectTransform[map.Pages.Count];
-        var panels = new UILevelsPanelController[map.Pages.Count];
-        for (int p = 0; p < map.Pages.Count; p++)
+        var pageRects = new RectTransform[pageCount];
+        var panels = new UILevelsPanelController[pageCount];
+        for (int p = 0; p < pageCount; p++)
         {
             var page = new SceneObject($"Page{p + 1}", content);
             pageRects[p] = page.AddComponent<RectTransform>();
             panels[p] = page.AddComponent<UILevelsPanelController>();
             var ground = new SceneObject("Ground", page);
             ground.AddComponent<RectTransform>().Stretch();
-            ground.AddComponent<RawImage>(r => r.Texture = MapGrounds.Texture(map.Pages[p].Ground));
+            ground.AddComponent<RawImage>(r => r.Texture = MapGrounds.Texture(p < acts ? map.Pages[p].Ground : MapGround.Border));
             ground.AddComponent<CoverImage>();
+            // The buttons of a page of player's levels read better over a darker ground.
+            if (p >= acts)
+            {
+                var shade = new SceneObject("Shade", page);
+                shade.AddComponent<RectTransform>().Stretch();
+                shade.AddComponent<Image>(i =>
+                {
+                    i.Color = new Color(0f, 0f, 0f, 0.45f);
+                    i.RaycastTarget = false;
+                });
+            }
         }
         var scrollView = MapPageStrip.Attach(area, viewRect, contentRect, pageRects);
 
@@ -62,6 +78,8 @@ public static class MapScreen
             byName[level.Name] = button;
             buttons.Add(button);
         }
+        for (int i = 0; i < custom.Count; i++)
+            buttons.Add(CustomLevelPage.Button(pageRects[acts + i / CustomLevelPage.PerPage].Owner, custom[i], i, TowerData.All, map.DefaultStars));
 
         var scroll = area.AddComponent<UILevelScrollController>(s =>
         {
@@ -79,7 +97,7 @@ public static class MapScreen
         scroll.LeftArrow = left;
         scroll.RightArrow = right;
         left.DisabledTint = right.DisabledTint = new Color(1f, 1f, 1f, 0.25f);
-        scroll.Toggles = PageDots(screen, map.Pages.Count);
+        scroll.Toggles = PageDots(screen, pageCount);
 
         // The title bar.
         var title = Ui.LabelAt(screen, "Title", string.Empty, 64, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1100, 110), bold: true);
@@ -89,7 +107,7 @@ public static class MapScreen
         {
             t.Label = title;
             t.Scroll = scroll;
-            t.PageTitles = map.Pages.Select(p => p.Title).ToArray();
+            t.PageTitles = map.Pages.Select(p => p.Title).Concat(Enumerable.Repeat(CustomLevelPage.TitleKey, pageCount - acts)).ToArray();
         });
         MenuUi.BackButton(screen, menu);
         MenuUi.FundsChip(screen, "Funds", new Vector2(1, 1), new Vector2(-50, -45), new Vector2(1, 1));

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tolvar.Content;
 
 namespace Tolvar.Desktop;
 
@@ -22,6 +23,9 @@ public sealed record DesktopOptions
     public int Width { get; init; } = DesktopCommandLine.DefaultWidth;
     public int Height { get; init; } = DesktopCommandLine.DefaultHeight;
     public string? Scene { get; init; }
+
+    /// <summary>A level file to play at once (--level FILE), read and checked while the command line is.</summary>
+    public CustomLevel? Level { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
@@ -80,6 +84,11 @@ public static class DesktopCommandLine
             Description = "Open this scene first; a level opened so allows every tower level the hangar has (from the map, only the level's own)",
             HelpName = "NAME",
         };
+        var level = new Option<string?>("--level")
+        {
+            Description = "Play this level file (its format: docs/level-format.md); after it the game goes on to the map",
+            HelpName = "FILE",
+        };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save the last frame as a PNG here", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window or sound: run the game loop as fast as it goes" };
@@ -105,7 +114,7 @@ public static class DesktopCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, slice, completeLevels, script, verbose })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, level, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, slice, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -167,9 +176,17 @@ public static class DesktopCommandLine
                     errors.Add(e.Message);
                 }
             }
+            if (NullIfEmpty(result.GetValue(level)) is { } levelPath)
+            {
+                var own = CustomLevels.Read(levelPath);
+                if (own.Error is { } fault) errors.Add(fault);
+                else if (options.Scene is not null) errors.Add("--level and --scene both name what to open; give one.");
+                else options = options with { Level = own };
+            }
             if (options.CampaignSlice is not null) options = options with { AutoplayCampaign = true, Headless = true };
-            if (options.BalanceReport is not null && (options.AutoplayCampaign || options.Scene is not null || options.InputScript is not null))
+            if (options.BalanceReport is not null && (options.AutoplayCampaign || options.Scene is not null || options.Level is not null || options.InputScript is not null))
                 errors.Add("--balance-report plays the campaign itself; it cannot be used with --autoplay-campaign, --scene or --input-script.");
+            if (options.AutoplayCampaign && options.Level is not null) errors.Add("--autoplay-campaign plays the campaign; it cannot be used with --level.");
             if (options.AutoplayCampaign && (options.Autoplay || options.Scene is not null || options.UnlockAll || options.DebugCompleteLevels))
                 errors.Add("--autoplay-campaign plays the campaign from its start with an empty hangar; it cannot be used with --autoplay, --scene, --unlock-all or --debug-complete-levels.");
             if (options.AutoplayCampaign && options.InputScript is not null) errors.Add("--autoplay-campaign presses the menu's buttons itself; it cannot be used with --input-script.");

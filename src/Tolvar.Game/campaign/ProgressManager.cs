@@ -16,6 +16,12 @@ public sealed class ProgressManager : Component
     public const string ScorePrefix = "level_score";
     public const string UpgradePrefix = "upgrade";
 
+    /// <summary>Starts the name of a player's own level ("Custom/" and its file name): its state and stars are
+    /// kept under it, apart from every campaign level's.</summary>
+    public const string CustomPrefix = "Custom/";
+
+    public static bool IsCustom(string levelName) => levelName.StartsWith(CustomPrefix, StringComparison.Ordinal);
+
     private static readonly string[] TowerCodes = { "mg", "can", "sn", "fr", "rd", "mn", "por" };
     private static readonly string[] TowerSuffixes = { "_l1", "_l2", "_l3", "_l1_1", "_l2_1", "_l3_1", "_l1_2", "_l2_2", "_l3_2", "_l1_3", "_l2_3", "_l3_3" };
 
@@ -96,8 +102,10 @@ public sealed class ProgressManager : Component
 
     public int GetLevelScore(string levelName) => Store.GetInt(ScorePrefix + levelName, 0);
 
+    /// <summary>The stars of a level's last win; a player's own level keeps its best.</summary>
     public void SetLevelScore(string levelName, int stars)
     {
+        if (IsCustom(levelName)) stars = Math.Max(stars, GetLevelScore(levelName));
         Store.SetInt(ScorePrefix + levelName, stars);
         Store.Save();
     }

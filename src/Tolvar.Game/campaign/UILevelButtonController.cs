@@ -29,6 +29,12 @@ public sealed class UILevelButtonController : Component
     /// <summary>A level whose file could not be read stays closed, whatever the store and its parent say.</summary>
     public bool Unplayable;
 
+    /// <summary>A player's own level: always open, its title and description its file's own words.</summary>
+    public bool Custom;
+
+    /// <summary>For a player's level whose file cannot be used: the whole fault, shown in the panel instead of Deploy.</summary>
+    public string? LevelError;
+
     private Action? _select;
 
     public LevelStates State
@@ -74,6 +80,8 @@ public sealed class UILevelButtonController : Component
     {
         ShowStars();
         if (_button is not null) _button.Interactable = true;
+        // Nothing to open or animate: a player's level is pressable from the start, broken or not.
+        if (Custom) return;
         var state = State;
         if (Unplayable)
         {

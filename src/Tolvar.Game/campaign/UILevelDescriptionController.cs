@@ -22,6 +22,15 @@ public sealed class UILevelDescriptionController : UIAnimatedPanel
     public TowerUpgradeContainer[] FreezeTowerUpgradeContainer = Array.Empty<TowerUpgradeContainer>();
     public TowerUpgradeContainer[] RadarTowerUpgradeContainer = Array.Empty<TowerUpgradeContainer>();
 
+    /// <summary>For a player's level: its description and the word on funds, or its whole fault.</summary>
+    public Text? CustomText;
+
+    /// <summary>Parts shown for a campaign level only (its picture, its description).</summary>
+    public SceneObject[] CampaignParts = Array.Empty<SceneObject>();
+
+    /// <summary>Parts hidden for a level whose file cannot be used (Deploy, the tower levels).</summary>
+    public SceneObject[] PlayableParts = Array.Empty<SceneObject>();
+
     private LocalizationService? _service;
     private Action<LocalizationService>? _onLanguage;
 
@@ -57,6 +66,9 @@ public sealed class UILevelDescriptionController : UIAnimatedPanel
         RadarLevelsLine?.ApplyLevels(levelButton.RadarLevel);
         _selectedLevelButtonController = levelButton;
         _levelName = levelButton.LevelName;
+        foreach (var part in CampaignParts) part.SetActive(!levelButton.Custom);
+        foreach (var part in PlayableParts) part.SetActive(levelButton.LevelError is null);
+        CustomText?.Owner.SetActive(levelButton.Custom);
         ShowTexts();
         if (LevelImage is not null) LevelImage.Sprite = levelButton.LevelImage;
         Open();
@@ -66,15 +78,30 @@ public sealed class UILevelDescriptionController : UIAnimatedPanel
     private void ShowTexts()
     {
         if (_selectedLevelButtonController is not { } b || !Localization.Exists) return;
+        if (b.Custom)
+        {
+            ShowCustomTexts(b);
+            return;
+        }
         if (LevelTitle is not null) LevelTitle.Value = Localization.Text(b.LevelTitle);
         if (Description is not null) Description.Value = Localization.Text(b.Description);
         if (LevelNumber is not null)
             LevelNumber.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Text("MAP_LEVEL_NUMBER"), LevelNames.NumberOf(b.LevelName));
     }
 
+    private void ShowCustomTexts(UILevelButtonController b)
+    {
+        if (LevelTitle is not null) LevelTitle.Value = b.LevelTitle;
+        if (LevelNumber is not null) LevelNumber.Value = Localization.Text("MAP_CUSTOM_LEVEL");
+        if (CustomText is null) return;
+        CustomText.Value = b.LevelError is { } error
+            ? Localization.Text("MAP_CUSTOM_ERROR") + "\n\n" + error
+            : (b.Description.Length > 0 ? b.Description + "\n\n" : "") + Localization.Text("MAP_CUSTOM_NO_FUNDS");
+    }
+
     public void LaunchLevel()
     {
-        if (_selectedLevelButtonController is not { } b) return;
+        if (_selectedLevelButtonController is not { LevelError: null } b) return;
         var allowed = new List<string>();
         Allow(allowed, MgTowerUpgradeContainer, b.MgLevel);
         Allow(allowed, CannonTowerUpgradeContainer, b.CannonLevel);

@@ -23,6 +23,9 @@ public sealed class UILevelScrollController : Component
     /// <summary>Panels over the map (the level panel, popups): while one is up, keys and the wheel leave the pages alone.</summary>
     public SceneObject[] Modals = Array.Empty<SceneObject>();
     private float _delta;
+
+    // The page shown when the last touch began: a touch that turned the page itself (a dot, an arrow) is no swipe.
+    private int _pageAtTouch = -1;
     private readonly List<Action<bool>> _toggleHandlers = new();
 
     /// <summary>The page shown (or being glided to).</summary>
@@ -78,7 +81,11 @@ public sealed class UILevelScrollController : Component
         for (int i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
+            if (touch.Began) _pageAtTouch = _currentPosition;
             if (!touch.Ended) continue;
+            bool turned = _pageAtTouch >= 0 && _pageAtTouch != _currentPosition;
+            _pageAtTouch = -1;
+            if (turned) break;
             float off = (_scroll.NormalizedPosition.X - _delta * _currentPosition) / _delta;
             if (off > SwipeShare) ScrollRight();
             else if (off < -SwipeShare) ScrollLeft();

@@ -2,7 +2,7 @@ using Tolvar.Content;
 
 namespace Tolvar.Content.Tests.Levels;
 
-/// <summary>Faulty level files are refused with the file and the entry named.</summary>
+/// <summary>Faulty level files are refused with the file, the line and the entry named.</summary>
 public sealed class LevelLoaderTests
 {
     private const string Good = """
@@ -47,7 +47,7 @@ public sealed class LevelLoaderTests
     {
         var text = Fix(Good).Replace(from, to);
         var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", text));
-        Assert.StartsWith("levels/Level_99.jsonc: " + place, e.Message);
+        Assert.StartsWith(Start(text, to, place), e.Message);
         Assert.Contains(complaint, e.Message);
     }
 
@@ -71,8 +71,9 @@ public sealed class LevelLoaderTests
     {
         var text = Fix(Good);
         Assert.Contains(from, text);
-        var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", ReplaceFirst(text, from, to)));
-        Assert.StartsWith("levels/Level_99.jsonc: " + place, e.Message);
+        text = ReplaceFirst(text, from, to);
+        var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", text));
+        Assert.StartsWith(Start(text, to, place), e.Message);
         Assert.Contains(complaint, e.Message);
     }
 
@@ -82,6 +83,14 @@ public sealed class LevelLoaderTests
         var text = ReplaceFirst(Fix(Good), "\"....\",", "\"" + new string('.', 201) + "\",");
         var e = Assert.Throws<DataException>(() => LevelLoader.Parse("Level_99", "levels/Level_99.jsonc", text));
         Assert.Contains("grid[0]: the first row has 201 tiles; at most 200", e.Message);
+    }
+
+    /// <summary>How the message starts: the file, the line of the changed text (of the file's opening brace for
+    /// a fault of the whole level), and the entry.</summary>
+    private static string Start(string text, string changed, string place)
+    {
+        int line = place.Length == 0 ? 1 : text[..text.IndexOf(changed, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        return $"levels/Level_99.jsonc: line {line}{(place.Length > 0 ? ", " + place : "")}: ";
     }
 
     private static string ReplaceFirst(string text, string from, string to)

@@ -624,13 +624,14 @@ public static class BattleHud
 
     private static UIBackMaskController LosePanel(SceneObject canvas, GameStateController state, Action showStatistics)
     {
-        var (root, panel) = KeyModal(canvas, "LosePanel", "LOSE_TITLE", new Vector2(820, 640), Palette.Lives);
+        var (root, panel) = KeyModal(canvas, "LosePanel", "LOSE_TITLE", new Vector2(820, 760), Palette.Lives);
         var text = Ui.Localize(Ui.LabelAt(panel, "Text", string.Empty, 40, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(700, 140)), "LOSE_TEXT");
         text.Wrap = true;
         var restart = Ui.KeyButton(panel, "RestartButton", "LOSE_RESTART", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 110));
         var exit = Ui.KeyButton(panel, "ExitButton", "LOSE_EXIT", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 110), Palette.ButtonDisabled);
-        StatisticsButton(panel, 330, showStatistics);
+        // Between the text and the two buttons, clear of both.
+        StatisticsButton(panel, 340, showStatistics);
         restart.Click += state.ResetGame;
         exit.Click += state.ExitGame;
         var mask = Animated(root, "lose_panel");
@@ -656,20 +657,21 @@ public static class BattleHud
         // The rule beside the stars: how many lives left gave them.
         var starRule = Ui.LabelAt(panel, "StarRule", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
             new Vector2(0.5f, 1f), new Vector2(0, -382), new Vector2(840, 54));
-        var complete = RewardLine(panel, "CompleteLine", "END_COMPLETE", -448, out _);
-        var health = RewardLine(panel, "HealthLine", "END_HEALTH", -506, out var healthLabel);
+        var complete = RewardLine(panel, "CompleteLine", "END_COMPLETE", -440, out _);
+        var health = RewardLine(panel, "HealthLine", "END_HEALTH", -496, out var healthLabel);
         var rule = new SceneObject("Rule", panel);
-        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -562), new Vector2(700, 3));
+        rule.AddComponent<RectTransform>().At(new Vector2(0.5f, 1f), new Vector2(0, -554), new Vector2(700, 3));
         rule.AddComponent<Image>(i => i.Color = Palette.PanelBorder);
-        var total = RewardLine(panel, "TotalLine", "END_TOTAL", -620, out _);
+        var total = RewardLine(panel, "TotalLine", "END_TOTAL", -604, out _);
         total.Color = Palette.Money;
         total.FontSize = 56;
         // Where the money goes: the funds after this win, spent between levels.
         var funds = Ui.LabelAt(panel, "Funds", string.Empty, 34, TextAnchor.MiddleCenter, Palette.TextSecondary,
-            new Vector2(0.5f, 1f), new Vector2(0, -698), new Vector2(840, 54));
-        var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-215, 90), new Vector2(400, 110), Palette.ButtonDisabled);
-        var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(215, 90), new Vector2(400, 110));
-        StatisticsButton(panel, 215, showStatistics);
+            new Vector2(0.5f, 1f), new Vector2(0, -676), new Vector2(840, 54));
+        var restart = Ui.KeyButton(panel, "RestartButton", "GAMEMENU_RESTART", new Vector2(0.5f, 0f), new Vector2(-215, 40), new Vector2(400, 110), Palette.ButtonDisabled);
+        var ok = Ui.KeyButton(panel, "OkButton", "END_OK", new Vector2(0.5f, 0f), new Vector2(215, 40), new Vector2(400, 110));
+        // Under the funds line and above the two buttons, clear of both.
+        StatisticsButton(panel, 168, showStatistics);
         restart.Click += state.ResetGame;
         ok.Click += state.ExitGame;
         UiAnimations.Attach(root, UiAnimations.EndScreen());

@@ -121,6 +121,10 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Equal(3, progress.GetLevelScore(key));
         Assert.Equal(LevelStates.Completed, progress.GetLevelState(key));
         Assert.Equal(500, progress.GetFunds());
+        // The end screen says the win paid nothing instead of sending the player to the hangar.
+        var end = _host.World.FindAll<UIEndGameScreenController>().Single();
+        for (int i = 0; i < 600 && !end.Owner.ActiveInHierarchy; i++) _host.Step();
+        Assert.Equal(Localization.Text("END_NO_FUNDS"), end.FundsText!.Value);
         // Nothing of the campaign moves: no level opened, no stars.
         Assert.All(MapData.All.Levels.Skip(1), l => Assert.Equal(LevelStates.Closed, progress.GetLevelState(l.Name)));
         Assert.All(MapData.All.Levels, l => Assert.Equal(0, progress.GetLevelScore(l.Name)));

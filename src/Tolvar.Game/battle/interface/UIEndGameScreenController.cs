@@ -46,7 +46,13 @@ public sealed class UIEndGameScreenController : Component
     {
         if (StarRuleText is not null)
             StarRuleText.Value = "END_STARS_RULE".Localize(Digits(GameStateController.FullHealthLifes), Digits(GameStateController.HalfHealthLifes));
-        if (FundsText is not null) FundsText.Value = "END_FUNDS".Localize("$" + Digits(ProgressManager.Instance.GetFunds()));
+        if (FundsText is not null)
+        {
+            // A level that pays nothing (a player's own) says so instead of sending the player to the hangar.
+            FundsText.Value = GameProcessManager.LevelCompleteReward > 0
+                ? "END_FUNDS".Localize("$" + Digits(ProgressManager.Instance.GetFunds()))
+                : "END_NO_FUNDS".Localize();
+        }
     }
 
     private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);

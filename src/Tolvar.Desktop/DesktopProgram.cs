@@ -26,6 +26,7 @@ public static class DesktopProgram
         var options = parsed.Options!;
         if (options.SpriteSheet is { } sheetPath) return WriteSpriteSheet(sheetPath, output, error);
         if (options.BalanceReport is { } reportPath) return WriteBalanceReport(reportPath, output, error);
+        if (options.ContactSheet is { } contactPath) return WriteContactSheet(contactPath, output, error);
 
         var folder = DataFolder.Resolve(options.DataDirectory);
         if (folder.Error is { } unusable)
@@ -184,6 +185,20 @@ public static class DesktopProgram
     /// --balance-report: the campaign played level by level in copies of this program, several at once, then
     /// one line per level and the picture. Exit 0 only when every level was won.
     /// </summary>
+    private static int WriteContactSheet(string path, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            output.WriteLine($"Wrote the contact sheet to {ContactSheet.Write(path, output)}");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tolvar: the contact sheet could not be made: {e.Message}");
+            return ExitCrash;
+        }
+    }
+
     private static int WriteBalanceReport(string path, TextWriter output, TextWriter error)
     {
         CampaignRunner.Outcome outcome;

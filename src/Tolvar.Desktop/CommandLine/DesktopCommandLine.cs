@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Plays the campaign headless and draws how it went into this PNG (--balance-report).</summary>
     public string? BalanceReport { get; init; }
 
+    /// <summary>Photographs every level and composes them into this PNG (--contact-sheet).</summary>
+    public string? ContactSheet { get; init; }
+
     /// <summary>Plays one level of the campaign for the balance report's runner (the hidden --campaign-slice FILE).</summary>
     public string? CampaignSlice { get; init; }
 
@@ -106,6 +109,7 @@ public static class DesktopCommandLine
             Description = "Play the campaign headless as --autoplay-campaign does and draw lives, money, stars and funds per level into this PNG",
             HelpName = "FILE.png",
         };
+        var contact = new Option<string?>("--contact-sheet") { Description = "Photograph every level (map picture, start, autoplayed mid-level) into one PNG; wants a display", HelpName = "FILE.png" };
         // One level of the report's campaign in a process of its own; the report starts these itself.
         var slice = new Option<string?>("--campaign-slice") { Hidden = true };
         var script = new Option<string?>("--input-script") { Description = "Play the taps, drags, keys and screenshots of this file (one step a line)", HelpName = "FILE" };
@@ -114,7 +118,7 @@ public static class DesktopCommandLine
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
 
         var root = new RootCommand("Tolvar: a top-down tower-defence game.");
-        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, level, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, slice, completeLevels, script, verbose })
+        foreach (var o in new Option[] { dataDir, cacheDir, windowed, fullscreen, size, scene, level, frames, screenshot, headless, language, nosound, sheet, fps, unlockAll, autoplay, campaign, balance, contact, slice, completeLevels, script, verbose })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -148,6 +152,7 @@ public static class DesktopCommandLine
                 Autoplay = result.GetValue(autoplay),
                 AutoplayCampaign = result.GetValue(campaign),
                 BalanceReport = NullIfEmpty(result.GetValue(balance)),
+                ContactSheet = NullIfEmpty(result.GetValue(contact)),
                 CampaignSlice = NullIfEmpty(result.GetValue(slice)),
                 DebugCompleteLevels = result.GetValue(completeLevels),
                 Verbose = result.GetValue(verbose),

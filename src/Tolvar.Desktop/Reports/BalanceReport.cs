@@ -8,12 +8,24 @@ namespace Tolvar.Desktop;
 
 /// <summary>
 /// The balance report of an autoplayed campaign: one picture with lives and money over game time per level,
-/// the stars, the funds before and after each hangar visit with the cumulative cost of the tree bought, and
-/// the same figures as a short table (in the picture and in a text file of the same name beside it).
+/// each level's length, the stars, the funds before and after each hangar visit with the cumulative cost of
+/// the tree bought, and the same figures as a short table (in the picture and in a text file of the same name
+/// beside it).
 /// </summary>
 public static class BalanceReport
 {
-    public const int Width = 2400, Height = 1400;
+    public const int Width = 3200, Height = 1400;
+
+    /// <summary>The pacing every level is held to: game time from its start to its win, waves not called early.</summary>
+    public static readonly TimeSpan ShortestLevel = TimeSpan.FromMinutes(2), LongestLevel = TimeSpan.FromMinutes(6.5);
+
+    /// <summary>Game time from the level's start to its end (the win, or the loss), to the sample: the autoplayer
+    /// samples once a game second up to and including the end.</summary>
+    public static TimeSpan Length(CampaignLevelRecord record) =>
+        TimeSpan.FromSeconds(record.Samples.Count == 0 ? 0 : record.Samples[^1].Time);
+
+    /// <summary>"4:05".</summary>
+    public static string Minutes(TimeSpan t) => string.Create(CultureInfo.InvariantCulture, $"{(int)t.TotalMinutes}:{t.Seconds:00}");
 
     /// <summary>Writes FILE.png and FILE.txt; returns the picture's full path.</summary>
     public static string Write(string path, IReadOnlyList<CampaignLevelRecord> records)
@@ -24,29 +36,33 @@ public static class BalanceReport
         File.WriteAllText(Path.ChangeExtension(full, ".txt"), table);
 
         var multi = new SP.Multiplot();
-        multi.AddPlots(6);
-        multi.Layout = new SP.MultiplotLayouts.Grid(rows: 2, columns: 3);
+        multi.AddPlots(8);
+        multi.Layout = new SP.MultiplotLayouts.Grid(rows: 2, columns: 4);
         Lives(multi.GetPlot(0), records);
         Money(multi.GetPlot(1), records);
-        TableText(multi.GetPlot(2), table);
-        Stars(multi.GetPlot(3), records);
-        Funds(multi.GetPlot(4), records);
-        Towers(multi.GetPlot(5), records);
+        Lengths(multi.GetPlot(2), records);
+        TableText(multi.GetPlot(3), table);
+        Stars(multi.GetPlot(4), records);
+        Funds(multi.GetPlot(5), records);
+        Towers(multi.GetPlot(6), records);
+        Legend(multi.GetPlot(7), records);
         multi.SavePng(full, Width, Height);
         return full;
     }
 
-    /// <summary>One row per level: result, stars, lives, funds around the hangar and after the level, tree cost.</summary>
+    /// <summary>One row per level: result, stars, lives, length, funds around the hangar and after the level, tree cost.</summary>
     public static string Table(IReadOnlyList<CampaignLevelRecord> records)
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("level     result stars lives  hangar in  out   after  tree");
+        sb.AppendLine("level     result stars lives length  hangar in  out   after  tree");
         foreach (var r in records)
-            sb.AppendLine(string.Format(c, "{0,-9} {1,-6} {2,5} {3,5} {4,10:N0} {5,5:N0} {6,7:N0} {7,6:N0}",
-                r.Level, r.Won ? "won" : "lost", r.Stars, r.LivesLeft, r.FundsBeforeHangar, r.FundsAfterHangar, r.FundsAfterLevel, r.TreeCost));
+            sb.AppendLine(string.Format(c, "{0,-9} {1,-6} {2,5} {3,5} {4,6} {5,10:N0} {6,5:N0} {7,7:N0} {8,6:N0}",
+                r.Level, r.Won ? "won" : "lost", r.Stars, r.LivesLeft, Minutes(Length(r)), r.FundsBeforeHangar, r.FundsAfterHangar, r.FundsAfterLevel, r.TreeCost));
         int stars = records.Sum(r => r.Stars), three = records.Count(r => r.Stars == 3);
-        sb.AppendLine(string.Format(c, "{0} levels, {1} won, {2} stars, {3} with three", records.Count, records.Count(r => r.Won), stars, three));
+        var total = TimeSpan.FromTicks(records.Sum(r => Length(r).Ticks));
+        sb.AppendLine(string.Format(c, "{0} levels, {1} won, {2} stars, {3} with three, {4} h {5:00} min of play",
+            records.Count, records.Count(r => r.Won), stars, three, (int)total.TotalHours, total.Minutes));
         return sb.ToString();
     }
 
@@ -138,6 +154,42 @@ public static class BalanceReport
         WholeNumbers(plot);
         plot.Title("Upgrades bought before each level");
         plot.YLabel("upgrades");
+    }
+
+    private static void Lengths(SP.Plot plot, IReadOnlyList<CampaignLevelRecord> records)
+    {
+        var bars = records.Select((r, i) => new SP.Bar
+        {
+            Position = i,
+            Value = Length(r).TotalMinutes,
+            FillColor = LevelColor(i),
+            Label = Minutes(Length(r)),
+        }).ToList();
+        var plotted = plot.Add.Bars(bars);
+        plotted.ValueLabelStyle.FontSize = 11;
+        foreach (var limit in new[] { ShortestLevel, LongestLevel })
+            plot.Add.HorizontalLine(limit.TotalMinutes, 2, SP.Color.FromHex("#B0303A"), SP.LinePattern.Dashed);
+        LevelTicks(plot, records);
+        plot.Axes.SetLimitsY(0, Math.Max(LongestLevel.TotalMinutes, records.Select(r => Length(r).TotalMinutes).DefaultIfEmpty(0).Max()) + 0.8);
+        plot.Title($"Length of each level to the win, no wave called early (dashed: {Minutes(ShortestLevel)} and {Minutes(LongestLevel)})");
+        plot.YLabel("minutes");
+    }
+
+    /// <summary>The levels' colours in large print, a key to the plots over time and the bars.</summary>
+    private static void Legend(SP.Plot plot, IReadOnlyList<CampaignLevelRecord> records)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            var label = plot.Add.Text(Short(records[i].Level), i / 5 * 0.25 + 0.04, 0.9 - i % 5 * 0.15);
+            label.LabelFontSize = 20;
+            label.LabelBold = true;
+            label.LabelFontColor = LevelColor(i);
+        }
+        plot.Axes.SetLimits(0, 1, 0, 1);
+        plot.Title("Level colours: the four acts");
+        plot.Layout.Frameless();
+        plot.HideGrid();
+        plot.Axes.Frameless();
     }
 
     private static void TableText(SP.Plot plot, string table)

@@ -133,7 +133,7 @@ public sealed class FontMetrics
     }
 
     /// <summary>The glyph index of every BMP character, from the Unicode format-4 subtable.</summary>
-    private static int[] ReadCmap(ReadOnlySpan<byte> font, int cmap)
+    internal static int[] ReadCmap(ReadOnlySpan<byte> font, int cmap)
     {
         int count = U16(font, cmap + 2);
         int sub = -1;

@@ -6,12 +6,7 @@ namespace Tolvar.Testing;
 /// which must load as written (the document cannot drift from the loader).</summary>
 public static partial class LevelFormatDoc
 {
-    public static string Path()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(System.IO.Path.Combine(root.FullName, "Tolvar.slnx"))) root = root.Parent;
-        return System.IO.Path.Combine(root?.FullName ?? throw new DirectoryNotFoundException("Tolvar.slnx is not above the tests"), "docs", "level-format.md");
-    }
+    public static string Path() => Repository.Path("docs", "level-format.md");
 
     public static string Text() => File.ReadAllText(Path());
 

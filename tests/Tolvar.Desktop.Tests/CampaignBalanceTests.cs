@@ -1,4 +1,5 @@
 using Tolvar.Content;
+using Tolvar.Testing;
 
 namespace Tolvar.Desktop.Tests;
 
@@ -23,7 +24,7 @@ public sealed class CampaignBalanceTests
     public void The_campaign_policy_wins_every_level_mostly_with_three_stars_in_two_to_six_and_a_half_minutes_and_the_naive_player_falls_short_from_act_three_on()
     {
         // The committed report's stars are the first guess: when they still hold, every level is played once.
-        var guess = CampaignRunner.StarsOfReport(Path.Combine(RepositoryRoot(), "docs", "balance-report.txt"));
+        var guess = CampaignRunner.StarsOfReport(Repository.Path("docs", "balance-report.txt"));
         var outcome = CampaignRunner.Run(["dotnet", ProgramRunner.Program], LaterActs, CampaignRunner.DefaultParallel, TimeSpan.FromMinutes(6), guess);
 
         string table = BalanceReport.Table(outcome.Campaign);
@@ -44,10 +45,4 @@ public sealed class CampaignBalanceTests
         Assert.All(outcome.Naive, p => Assert.True(!p.Value.Won || p.Value.Stars < 3, $"the naive player won {p.Key} with three stars"));
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Tolvar.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("The repository (Tolvar.slnx) was not found above the test's folder.");
-    }
 }

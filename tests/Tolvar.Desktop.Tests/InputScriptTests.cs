@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvar;
 using Tolvar.Content;
 using Tolvar.Engine;
+using Tolvar.Testing;
 
 namespace Tolvar.Desktop.Tests;
 
@@ -162,10 +163,7 @@ public class InputScriptTests
 
     private static HeadlessHost PlayTour(string file, string scene, bool unlockAll, bool tutorialDone = false)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var steps = InputScript.Load(Path.Combine(dir.FullName, "tools", "input-scripts", file));
+        var steps = InputScript.Load(Repository.Path("tools", "input-scripts", file));
 
         var host = new HeadlessHost();
         ContentCatalog.RegisterScenes(host.World.Scenes);

@@ -1,19 +1,13 @@
 using Tolvar.Content;
 using Tolvar.Engine;
+using Tolvar.Testing;
 
 namespace Tolvar.Desktop.Tests;
 
 /// <summary>The first level's tutorial under a player's hand: wrong taps and keys at every step, a second start, the autoplayer.</summary>
 public sealed class TutorialRunTests
 {
-    private static string Tour() => File.ReadAllText(Path.Combine(Root(), "tools", "input-scripts", "tutorial-tour.txt"));
-
-    private static string Root()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
-        return dir!.FullName;
-    }
+    private static string Tour() => File.ReadAllText(Repository.Path("tools", "input-scripts", "tutorial-tour.txt"));
 
     private static (HeadlessHost Host, ScriptedInput Script) Play(string script, Action<HeadlessHost, string> shot, int frames = 30_000)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tolvar.Content;
+using Tolvar.Testing;
 
 namespace Tolvar.Content.Tests.Languages;
 
@@ -136,7 +137,7 @@ public sealed partial class LanguageFileTests
     [Fact]
     public void Every_key_the_code_asks_for_is_in_the_english_file()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var asked = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var project in new[] { "Tolvar.Game", "Tolvar.Content", "Tolvar.Desktop" })
             foreach (var path in Directory.EnumerateFiles(Path.Combine(root, "src", project), "*.cs", SearchOption.AllDirectories))
@@ -151,13 +152,6 @@ public sealed partial class LanguageFileTests
     // Localization.Text("KEY"), Localization.Image("KEY"), GetText("KEY"), "KEY".Localize(), _key = "KEY"
     [GeneratedRegex(@"(?:(?:Text|Image|GetText|GetImage|GetImageName)\(\s*""(?<key>[A-Z][A-Z0-9_]+)""\s*\))|(?:""(?<k2>[A-Z][A-Z0-9_]+)""\.Localize\(\))|(?:_key\s*=\s*""(?<key>[A-Z][A-Z0-9_]+)"")")]
     private static partial Regex KeyUse();
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("The repository root is not above " + AppContext.BaseDirectory);
-    }
 
     [Theory]
     [InlineData("de-DE", null, "de")]

@@ -1,4 +1,5 @@
 using Tolvar.Content;
+using Tolvar.Testing;
 
 namespace Tolvar.Content.Tests.Levels;
 
@@ -8,7 +9,7 @@ public sealed class CampaignDocumentTests
     [Fact]
     public void The_campaign_page_says_what_the_data_files_say()
     {
-        string path = Path.Combine(RepositoryRoot(), "docs", "campaign.md");
+        string path = Repository.Path("docs", "campaign.md");
         string written = CampaignDocument.Write();
         if (Environment.GetEnvironmentVariable("TOLVAR_WRITE_DOCS") == "1") File.WriteAllText(path, written);
         string shipped = File.Exists(path) ? File.ReadAllText(path).ReplaceLineEndings("\n") : "";
@@ -18,12 +19,5 @@ public sealed class CampaignDocumentTests
         // Spot checks that the page reads the files it claims to.
         Assert.Contains($"| 20 | IV. Capital |", written);
         Assert.Contains($"| Maus | 0.45 | 3,000 | 200 | 8 |", written);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvar.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("The repository root is not above " + AppContext.BaseDirectory);
     }
 }

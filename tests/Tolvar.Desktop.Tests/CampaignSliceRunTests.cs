@@ -39,6 +39,10 @@ public sealed class CampaignSliceRunTests
         Assert.Equal((plan.Funds, funds), (record.FundsBeforeHangar, record.FundsAfterHangar));
         Assert.Equal(funds + CampaignPlan.RewardOf(LevelLoader.Load("Level_02").CompleteReward, record.Stars), record.FundsAfterLevel);
         Assert.True(record.Samples.Count > 30, "lives and money are sampled once a second");
+        // Every wave's end, rising, the last of them the 3 s before the win.
+        Assert.Equal(LevelLoader.Load("Level_02").Waves.Count, record.WaveEnds.Count);
+        Assert.Equal(record.WaveEnds.Order(), record.WaveEnds);
+        Assert.InRange(record.Samples[^1].Time - record.WaveEnds[^1], 2f, 4f);
         Assert.Contains(record.Line(), output.ToString());
         // The player's own folder holds no progress: the run's store lived in memory.
         Assert.False(File.Exists(Path.Combine(dir.Path, "data", "prefs.json")));
@@ -51,7 +55,7 @@ public sealed class CampaignSliceRunTests
             .Select(t => new CampaignLevelRecord { Level = t.Item1, Won = t.Item2, Stars = t.Item3 }).ToList();
         using var dir = new TempFolder();
         string path = Path.Combine(dir.Path, "report.txt");
-        File.WriteAllText(path, BalanceReport.Table(records));
+        File.WriteAllText(path, BalanceReport.Table(records) + BalanceReport.WaveTable(records));
         Assert.Equal(new Dictionary<string, int> { ["Level_01"] = 3, ["Level_02"] = 2 }, CampaignRunner.StarsOfReport(path));
         Assert.Empty(CampaignRunner.StarsOfReport(Path.Combine(dir.Path, "none.txt")));
     }

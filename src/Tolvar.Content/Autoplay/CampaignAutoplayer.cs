@@ -37,6 +37,7 @@ public sealed class CampaignAutoplayer : Component
     private string? _selectedUpgrade;
     private bool _hangarDone;
     private float _sampleClock;
+    private float _battleClock;
 
     /// <param name="plan">Play only the plan's level, from the store the campaign in order would have reached
     /// (written into the store here, before the menu opens); null for the whole campaign from an empty store.</param>
@@ -113,6 +114,7 @@ public sealed class CampaignAutoplayer : Component
                 {
                     _current.FundsAfterHangar = progress.GetFunds();
                     _sampleClock = SampleInterval;
+                    _battleClock = 0f;
                     Press("LaunchLevel");
                 }
                 else if (!Press(next.Name))
@@ -174,6 +176,8 @@ public sealed class CampaignAutoplayer : Component
         {
             if (GameProcessManager.State != GameStates.PLAY) return;
             _sampleClock += Time.DeltaTime;
+            _battleClock += Time.DeltaTime;
+            if (ScenarioController.Current is { } scenario && scenario.FinishedWaves > _current.WaveEnds.Count) _current.WaveEnds.Add(_battleClock);
             if (_sampleClock >= SampleInterval)
             {
                 _sampleClock -= SampleInterval;

@@ -23,6 +23,10 @@ public sealed class CampaignLevelRecord
     /// <summary>Lives and money once a second of game time, from the level's start.</summary>
     public List<(float Time, int Lives, int Money)> Samples { get; } = new();
 
+    /// <summary>Game seconds from the level's start at which each wave was over, in order (a wave's length
+    /// runs from the previous end plus its delay to its own end: where a level's minutes go).</summary>
+    public List<float> WaveEnds { get; } = new();
+
     /// <summary>"Level_07: won, 3 stars, 10 lives left, funds 1,240, bought MgLevel2 CannonLevel1".</summary>
     public string Line()
     {

@@ -33,7 +33,7 @@ public static class BalanceReport
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
         string table = Table(records);
-        File.WriteAllText(Path.ChangeExtension(full, ".txt"), table);
+        File.WriteAllText(Path.ChangeExtension(full, ".txt"), table + Environment.NewLine + WaveTable(records));
 
         var multi = new SP.Multiplot();
         multi.AddPlots(8);
@@ -63,6 +63,29 @@ public static class BalanceReport
         var total = TimeSpan.FromTicks(records.Sum(r => Length(r).Ticks));
         sb.AppendLine(string.Format(c, "{0} levels, {1} won, {2} stars, {3} with three, {4} h {5:00} min of play",
             records.Count, records.Count(r => r.Won), stars, three, (int)total.TotalHours, total.Minutes));
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Where each level's minutes go: per level, the seconds of each wave from the end of the one before (its
+    /// delay included) to its own end, then the 3 s to the win.
+    /// </summary>
+    public static string WaveTable(IReadOnlyList<CampaignLevelRecord> records)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("seconds of each wave, from the previous wave's end (its delay included) to its own");
+        foreach (var r in records)
+        {
+            sb.Append(string.Format(c, "{0,-9} {1,6}  ", r.Level, Minutes(Length(r))));
+            float before = 0f;
+            foreach (float end in r.WaveEnds)
+            {
+                sb.Append(string.Format(c, " {0,4:0}", end - before));
+                before = end;
+            }
+            sb.AppendLine();
+        }
         return sb.ToString();
     }
 

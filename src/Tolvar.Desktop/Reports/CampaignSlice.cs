@@ -22,11 +22,11 @@ public sealed record CampaignSlice(string Level, int[] StarsBefore, bool Naive, 
 
     /// <summary>A level's record as the slice's process leaves it.</summary>
     public sealed record Result(string Level, bool Won, int Stars, int LivesLeft, int FundsBeforeHangar, int FundsAfterHangar,
-        int FundsAfterLevel, int TreeCost, string[] Bought, float[] Times, int[] Lives, int[] Money)
+        int FundsAfterLevel, int TreeCost, string[] Bought, float[] Times, int[] Lives, int[] Money, float[] WaveEnds)
     {
         public static Result Of(CampaignLevelRecord r) => new(r.Level, r.Won, r.Stars, r.LivesLeft, r.FundsBeforeHangar, r.FundsAfterHangar,
             r.FundsAfterLevel, r.TreeCost, r.Bought.ToArray(), r.Samples.Select(s => s.Time).ToArray(),
-            r.Samples.Select(s => s.Lives).ToArray(), r.Samples.Select(s => s.Money).ToArray());
+            r.Samples.Select(s => s.Lives).ToArray(), r.Samples.Select(s => s.Money).ToArray(), r.WaveEnds.ToArray());
 
         public CampaignLevelRecord ToRecord()
         {
@@ -42,6 +42,7 @@ public sealed record CampaignSlice(string Level, int[] StarsBefore, bool Naive, 
                 TreeCost = TreeCost,
             };
             r.Bought.AddRange(Bought);
+            r.WaveEnds.AddRange(WaveEnds ?? []);
             for (int i = 0; i < Times.Length; i++) r.Samples.Add((Times[i], Lives[i], Money[i]));
             return r;
         }

@@ -26,6 +26,7 @@ public class InputScriptTests
     [InlineData("wheel 10 20 NaN", "line 1", "\"NaN\" is not a wheel amount")]
     [InlineData("hover 10", "line 1", "expected \"hover X Y\"")]
     [InlineData("hover 10 y", "line 1", "\"y\" is not a pixel position")]
+    [InlineData("until", "line 1", "expected \"until NAME\"")]
     public void A_wrong_line_is_named_with_what_was_expected(string text, string line, string message)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(text, "tour.txt"));
@@ -49,6 +50,26 @@ public class InputScriptTests
 
         var read = DesktopCommandLine.Parse(["--input-script", good], TextWriter.Null, TextWriter.Null);
         Assert.Equal(["wait", "key", "quit"], read.Options!.InputScript!.Select(s => s.Verb));
+    }
+
+    [Fact]
+    public void Until_waits_for_its_element_and_gives_up_on_one_that_never_comes()
+    {
+        var host = new HeadlessHost();
+        var captured = new List<(string Path, int Frame)>();
+        var steps = InputScript.Parse("until Later\nshot found.png\nuntil Never\nshot after.png", "test");
+        var script = new ScriptedInput(null, steps, () => host.World.Rendering.Screen.Height, p => captured.Add((p, Time.FrameCount)));
+        host.World.Input.Source = script;
+        host.Step(30);
+        Assert.Empty(captured);
+        _ = new SceneObject("Later");
+        host.Step(3);
+        Assert.Equal(["found.png"], captured.Select(c => c.Path));
+        // A minute of real time, then the script goes on with a line in the log.
+        host.Step((int)(InputScript.MaxUntilSeconds * 60) + 10);
+        Assert.Equal(["found.png", "after.png"], captured.Select(c => c.Path));
+        Assert.True(script.Finished);
+        Assert.Contains(Log.Recent, l => l.Contains("line 3: skipped", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -188,13 +188,14 @@ public static class DesktopCommandLine
                 else if (options.Scene is not null) errors.Add("--level and --scene both name what to open; give one.");
                 else options = options with { Level = own };
             }
-            if (options.CampaignSlice is not null) options = options with { AutoplayCampaign = true, Headless = true };
+            // A slice runs headless, unless an input script wants pictures of it (the contact sheet's busy moments).
+            if (options.CampaignSlice is not null) options = options with { AutoplayCampaign = true, Headless = options.Headless || options.InputScript is null };
             if (options.BalanceReport is not null && (options.AutoplayCampaign || options.Scene is not null || options.Level is not null || options.InputScript is not null))
                 errors.Add("--balance-report plays the campaign itself; it cannot be used with --autoplay-campaign, --scene or --input-script.");
             if (options.AutoplayCampaign && options.Level is not null) errors.Add("--autoplay-campaign plays the campaign; it cannot be used with --level.");
             if (options.AutoplayCampaign && (options.Autoplay || options.Scene is not null || options.UnlockAll || options.DebugCompleteLevels))
                 errors.Add("--autoplay-campaign plays the campaign from its start with an empty hangar; it cannot be used with --autoplay, --scene, --unlock-all or --debug-complete-levels.");
-            if (options.AutoplayCampaign && options.InputScript is not null) errors.Add("--autoplay-campaign presses the menu's buttons itself; it cannot be used with --input-script.");
+            if (options.AutoplayCampaign && options.CampaignSlice is null && options.InputScript is not null) errors.Add("--autoplay-campaign presses the menu's buttons itself; it cannot be used with --input-script.");
             if (options.Language is { } lang && !IsLanguageCode(lang)) errors.Add($"--language \"{lang}\" is not a language code such as en, ru or pt-BR.");
         }
 

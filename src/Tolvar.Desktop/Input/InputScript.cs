@@ -20,6 +20,8 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 /// <code>
 /// wait 60                 frames to let pass
 /// wait 4.5s               seconds of game time to let pass (the same on every machine)
+/// until NAME              wait until an interface element called NAME is active (a battle's SpeedButton),
+///                         at most a minute of real time
 /// at 800 450              tap a window pixel (from the top left, as in a screenshot)
 /// tile 4 2                tap the middle of the level's cell (column 4, row 2 from the bottom)
 /// ui NAME                 tap the middle of the active interface element called NAME
@@ -35,12 +37,16 @@ public static class InputScript
 {
     public const float MaxWaitSeconds = 86400f;
 
+    /// <summary>Real seconds an <c>until</c> step waits for its element before the script goes on without it.</summary>
+    public const float MaxUntilSeconds = 60f;
+
     private static readonly Dictionary<string, (int Min, int Max, string Usage)> Verbs = new(StringComparer.Ordinal)
     {
         ["wait"] = (1, 1, "wait FRAMES or wait SECONDSs"),
         ["at"] = (2, 2, "at X Y"),
         ["tile"] = (2, 2, "tile COLUMN ROW"),
         ["ui"] = (1, 1, "ui NAME"),
+        ["until"] = (1, 1, "until NAME"),
         ["drag"] = (4, 5, "drag X1 Y1 X2 Y2 [FRAMES]"),
         ["hover"] = (2, 2, "hover X Y"),
         ["wheel"] = (3, 3, "wheel X Y AMOUNT"),

@@ -60,6 +60,16 @@ public sealed class ScriptedInput : IInputSource
                 }
                 else if (++_frame >= step.Int(0)) Next();
                 return true;
+            case "until":
+                if (_frame++ == 0) _waited = 0f;
+                else if (World.Current?.Time is { } clock) _waited += clock.UnscaledDeltaTime;
+                if (SceneObject.Find(step.Args[0]) is not null) Next();
+                else if (_waited >= InputScript.MaxUntilSeconds)
+                {
+                    Skip(step, $"no interface element called \"{step.Args[0]}\" became active within {InputScript.MaxUntilSeconds:0} s");
+                    Next();
+                }
+                return true;
             case "shot":
                 // The frame this poll starts is the one saved: the next step must wait for the one after.
                 _capture(step.Args[0]);

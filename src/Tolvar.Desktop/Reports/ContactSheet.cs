@@ -9,8 +9,8 @@ namespace Tolvar.Desktop;
 /// The campaign at a glance (--contact-sheet FILE.png): a row per level with its number and English title over
 /// three pictures, its map picture, the battle screen at its start and the autoplayer's battle mid-level.
 /// Each level's two screens come from copies of this program with a window (run it under a display, Xvfb
-/// will do), four levels at a time: a few frames of the bare field, then the autoplayer with every tower level
-/// at double speed, pictured by an input script. The sheet is composed with the engine's own images and the
+/// will do), four levels at a time: a few frames of the bare field, then the campaign player's game of the
+/// level at double speed, pictured by an input script. The sheet is composed with the engine's own images and the
 /// game's font.
 /// </summary>
 public static class ContactSheet
@@ -29,18 +29,20 @@ public static class ContactSheet
     public static string Write(string path, TextWriter output)
     {
         string full = Path.GetFullPath(path);
-        var lengths = LevelLengths(Path.Combine(Path.GetDirectoryName(full) ?? ".", "balance-report.txt"));
+        string report = Path.Combine(Path.GetDirectoryName(full) ?? ".", "balance-report.txt");
+        var lengths = LevelLengths(report);
+        var stars = CampaignRunner.StarsOfReport(report);
         var levels = MapData.All.Levels.Select(l => l.Name).ToList();
         var work = Directory.CreateTempSubdirectory("tolvar-sheet-");
         try
         {
             string cache = Path.Combine(work.FullName, "cache");
             // The first copy paints the art into the shared cache; the others find it there.
-            Shoot(levels[0], work.FullName, cache, lengths, output);
+            Shoot(levels[0], work.FullName, cache, lengths, stars, output);
             try
             {
                 System.Threading.Tasks.Parallel.ForEach(levels.Skip(1), new ParallelOptions { MaxDegreeOfParallelism = Parallel },
-                    level => Shoot(level, work.FullName, cache, lengths, output));
+                    level => Shoot(level, work.FullName, cache, lengths, stars, output));
             }
             catch (AggregateException e) when (e.InnerExceptions.Count > 0)
             {
@@ -61,13 +63,14 @@ public static class ContactSheet
     private static string Shot(string work, string level, string which) => Path.Combine(work, $"{level}-{which}.png");
 
     /// <summary>A copy that could not open its window (a busy display) is given two more tries.</summary>
-    private static void Shoot(string level, string work, string cache, IReadOnlyDictionary<string, float> lengths, TextWriter output)
+    private static void Shoot(string level, string work, string cache, IReadOnlyDictionary<string, float> lengths,
+        IReadOnlyDictionary<string, int> stars, TextWriter output)
     {
         for (int attempt = 1; ; attempt++)
         {
             try
             {
-                ShootOnce(level, work, cache, lengths.GetValueOrDefault(level, 240f), output);
+                ShootOnce(level, work, cache, lengths.GetValueOrDefault(level, 240f), stars, output);
                 return;
             }
             catch (InvalidOperationException) when (attempt < 3)
@@ -77,14 +80,20 @@ public static class ContactSheet
         }
     }
 
-    private static void ShootOnce(string level, string work, string cache, float length, TextWriter output)
+    private static void ShootOnce(string level, string work, string cache, float length, IReadOnlyDictionary<string, int> stars, TextWriter output)
     {
         // The start: the field before anyone has built, once the scene has settled.
-        string run = Play(level, work, cache, new[] { "--frames", "40", "--screenshot", Shot(work, level, "start") });
+        string run = Play(work, level, cache, new[] { "--scene", level, "--frames", "40", "--screenshot", Shot(work, level, "start") });
         if (!File.Exists(Shot(work, level, "start"))) throw new InvalidOperationException($"{level} left no start picture ({run})");
-        // The busy moment: double speed, then pairs of pictures a glance apart.
+        // The busy moment: the campaign player's own game, from the hangar it would have reached with the
+        // report's stars (three where the report has none) through the map's launch, so the field holds the
+        // towers and levels that player has there; double speed once the battle runs, then pairs of pictures
+        // a glance apart.
+        var before = MapData.All.Levels.Select(l => l.Name).TakeWhile(l => l != level).Select(l => stars.GetValueOrDefault(l, 3)).ToArray();
+        string request = Path.Combine(work, level + "-slice.json");
+        new CampaignSlice(level, before, Naive: false, Path.Combine(work, level + "-result.json")).Write(request);
         var c = CultureInfo.InvariantCulture;
-        var script = new List<string> { "key F" };
+        var script = new List<string> { "until SpeedButton", "key F" };
         float first = MathF.Max(40f, length * 0.3f), at = 0f;
         for (int i = 0; i < Candidates; i++)
         {
@@ -98,7 +107,7 @@ public static class ContactSheet
         script.Add("quit");
         string scriptFile = Path.Combine(work, level + ".txt");
         File.WriteAllLines(scriptFile, script);
-        run = Play(level, work, cache, new[] { "--unlock-all", "--autoplay", "--input-script", scriptFile });
+        run = Play(work, level, cache, new[] { "--campaign-slice", request, "--input-script", scriptFile });
         int best = -1;
         long most = long.MinValue;
         for (int i = 0; i < Candidates; i++)
@@ -134,13 +143,13 @@ public static class ContactSheet
     }
 
     /// <summary>Runs a copy of the program on the level; returns its exit code and output, for when a picture is missing.</summary>
-    private static string Play(string level, string work, string cache, IEnumerable<string> arguments)
+    private static string Play(string work, string level, string cache, IEnumerable<string> arguments)
     {
         var program = CampaignRunner.ThisProgram();
         var psi = new ProcessStartInfo { FileName = program[0], UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in program.Skip(1).Concat(new[]
         {
-            "--data-dir", Path.Combine(work, level), "--cache-dir", cache, "--size", "1600x900", "--windowed", "--nosound", "--scene", level,
+            "--data-dir", Path.Combine(work, level), "--cache-dir", cache, "--size", "1600x900", "--windowed", "--nosound",
         }).Concat(arguments)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The program did not start.");
         var text = p.StandardOutput.ReadToEndAsync();

@@ -44,8 +44,30 @@ public static class SceneTour
         return host;
     }
 
+    /// <summary>A data folder with a player's level and a broken one, so the map has its Custom levels page,
+    /// its buttons' titles and faults, and the level panel their texts. Made once a test run; the tour reads
+    /// it and writes nothing there (its store lives in memory).</summary>
+    /// <summary>The names of those files: texts a player wrote, not a translator, shown at a smaller size where
+    /// they are long (every other text must fit at its own size).</summary>
+    public static readonly string[] PlayersFiles = ["a-bridge-too-narrow.jsonc", "b-unfinished-fortress.jsonc"];
+
+    /// <summary>The good file's title, as long as a title may be (60 characters).</summary>
+    public const string PlayersTitle = "Across the Northern Marshes to the Old Stone Bridge at Dawn!";
+
+    private static readonly Lazy<string> PlayersLevels = new(() =>
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"tolvar-tour-{Environment.ProcessId}");
+        string levels = System.IO.Path.Combine(folder, "levels");
+        Directory.CreateDirectory(levels);
+        string example = LevelFormatDoc.Example();
+        File.WriteAllText(System.IO.Path.Combine(levels, PlayersFiles[0]), example.Replace("\"title\": \"Two Waves\"", $"\"title\": \"{PlayersTitle}\"", StringComparison.Ordinal));
+        File.WriteAllText(System.IO.Path.Combine(levels, PlayersFiles[1]), LevelFormatDoc.BrokenExample());
+        return folder;
+    });
+
     private static void TourMenu(HeadlessHost host)
     {
+        host.World.App.DataPath = PlayersLevels.Value;
         MenuScene.Parts menu = null!;
         host.World.Scenes.Register("LanguageTourMenu", _ => menu = MenuScene.Build());
         host.LoadScene("LanguageTourMenu");

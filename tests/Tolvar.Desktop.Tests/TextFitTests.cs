@@ -61,8 +61,10 @@ public class TextFitTests
         {
             if (string.IsNullOrWhiteSpace(text.Value) || text.GetComponent<RectTransform>() is not { } rect) continue;
             var box = rect.CanvasRect;
-            var layout = TextLayout.Compute(text.Value, new System.Numerics.Vector2(box.Width, box.Height), text.FontSize, text.FontSize,
-                text.Wrap, bestFit: false, text.Bold, text.LineSpacing, Measurer);
+            // A player's file name or title may be any length: it may shrink to fit, down to the text's least size.
+            bool players = text.Value == SceneTour.PlayersTitle || SceneTour.PlayersFiles.Any(f => text.Value.StartsWith(f, StringComparison.Ordinal));
+            var layout = TextLayout.Compute(text.Value, new System.Numerics.Vector2(box.Width, box.Height), text.FontSize,
+                players ? text.MinFontSize : text.FontSize, text.Wrap, bestFit: players && text.BestFit, text.Bold, text.LineSpacing, Measurer);
             if (layout.Fits) continue;
             string key = text.GetComponent<LabelLocalizationScript>()?._key ?? world.Localization.KeyOfText(text.Value) ?? "(composed)";
             if (RedoneElsewhere.Contains((key, path))) continue;

@@ -39,7 +39,8 @@ public static class CustomLevelPage
         var button = o.AddComponent<Button>(b => b.TargetGraphic = face).WithClick();
 
         var title = Ui.LabelAt(o, "Title", level.Title, 48, TextAnchor.MiddleCenter, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(0, 64), bold: true);
-        title.Wrap = false;
+        // A title may be 60 characters: a long one takes two smaller lines rather than running off the button.
+        title.Wrap = true;
         Across(title);
         title.Shadow = true;
         var stars = new Image[3];

@@ -27,7 +27,8 @@ public static class LevelPanel
         panel.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 1f / 0.88f);
         var number = Ui.LabelAt(panel, "LevelNumber", string.Empty, 40, TextAnchor.MiddleLeft, Palette.TextSecondary, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(Width - 120, 56));
         var title = Ui.LabelAt(panel, "Title", string.Empty, 64, TextAnchor.MiddleLeft, Palette.Text, new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(Width - 120, 84), bold: true);
-        title.Wrap = false;
+        // Every campaign title takes one line; a player's level may have a title of 60 characters, which takes two.
+        title.Wrap = true;
 
         var frame = Ui.Panel(panel, "PictureFrame", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(Width - 100, 500), new Vector2(0.5f, 1f), new Color(0.55f, 0.6f, 0.68f, 1f));
         frame.GetComponent<Image>()!.RaycastTarget = false;

@@ -65,4 +65,19 @@ public sealed class TutorialRunTests
         Assert.False(TutorialController.IsActive);
         Assert.Equal(LevelStates.Completed, ProgressManager.Instance.GetLevelState("Level_01"));
     }
+
+    [Theory]
+    [InlineData("ui MenuButton", "ui ResumeButton")]
+    [InlineData("key Escape", "key Escape")]
+    public void Leaving_for_the_game_menu_while_a_step_asks_for_a_cloud_button_does_not_strand_the_step(string open, string resume)
+    {
+        // The gun step asks for the cloud's gun button; the game menu comes and goes over it.
+        string script = $"wait 180\ntile 4 6\nwait 30\n{open}\nwait 30\n{resume}\nwait 30\nshot back\nui MGButton\nwait 30\nshot bought\nquit";
+        var states = new Dictionary<string, string>();
+        var (host, input) = Play(script, (h, name) => states[name] = State(h), frames: 600);
+        Assert.True(input.Finished);
+        Assert.Contains("cloud Tower", states["back"]);
+        Assert.Single(host.World.FindAll<TowerBaseController>());
+        Assert.Equal(175 - 100, GameProcessManager.Money);
+    }
 }

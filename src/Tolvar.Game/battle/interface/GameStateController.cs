@@ -130,7 +130,9 @@ public sealed class GameStateController : Component
 
     public void ShowGameMenu()
     {
-        CloseClouds();
+        // A tutorial step may be waiting for a button of the open cloud, and the tap that opened it has been
+        // spent: closed under the menu, the step would be left with nothing to press.
+        if (!(TutorialController.IsActive && TutorialController.IsStepShowing)) CloseClouds();
         Time.TimeScale = 0f;
         GameMenuPanel?.Show();
     }

@@ -17,9 +17,7 @@ public static class CampaignDocument
 
     public static string Write()
     {
-        var texts = new LocalizationService(GameLanguages.DefaultLanguage);
-        texts.Load(GameLanguages.Source());
-        texts.SetLanguage(GameLanguages.DefaultLanguage);
+        var texts = EnglishTexts();
         var map = MapData.All;
         var towers = TowerData.All;
         var sb = new StringBuilder();
@@ -109,8 +107,17 @@ public static class CampaignDocument
         return sb.ToString();
     }
 
+    /// <summary>The game's English texts, on their own (not the running game's languages).</summary>
+    public static LocalizationService EnglishTexts()
+    {
+        var texts = new LocalizationService(GameLanguages.DefaultLanguage);
+        texts.Load(GameLanguages.Source());
+        texts.SetLanguage(GameLanguages.DefaultLanguage);
+        return texts;
+    }
+
     private static string Levels<T>(IReadOnlyList<T> levels, Func<T, string> value) => string.Join(" / ", levels.Select(value));
 
     // A table cell: one line, and a bar inside the text would end the cell.
-    private static string Cell(string text) => text.Replace("\r", "").Replace("\n", " ").Replace("|", "\\|").Trim();
+    public static string Cell(string text) => text.Replace("\r", "").Replace("\n", " ").Replace("|", "\\|").Trim();
 }

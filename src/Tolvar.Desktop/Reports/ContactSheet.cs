@@ -51,6 +51,7 @@ public static class ContactSheet
             var sheet = Compose(levels, level => (PngReader.Read(Shot(work.FullName, level, "start")), PngReader.Read(Shot(work.FullName, level, "busy"))));
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             PngWriter.Write(full, sheet);
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(full)!, CampaignLevelsDocument.FileName), CampaignLevelsDocument.Write(report, Path.GetFileName(full)));
             return full;
         }
         finally
@@ -164,7 +165,7 @@ public static class ContactSheet
     }
 
     /// <summary>Each level's length in game seconds from a balance report's table, where there is one.</summary>
-    private static Dictionary<string, float> LevelLengths(string table)
+    public static Dictionary<string, float> LevelLengths(string table)
     {
         var lengths = new Dictionary<string, float>(StringComparer.Ordinal);
         if (!File.Exists(table)) return lengths;
@@ -185,11 +186,11 @@ public static class ContactSheet
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         var bold = new OutlineText(Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         var regular = new OutlineText(Path.Combine(fonts, "DejaVuSans.ttf"));
-        var english = EnglishTexts();
+        var english = CampaignDocument.EnglishTexts();
         int width = 3 * Cell + 4 * Gap, row = TitleHeight + CellHeight + Gap;
         var sheet = new RasterImage(width, HeaderHeight + levels.Count * row + Gap);
         sheet.Clear(Background);
-        string[] headers = { "Map picture", "Start of the level", "Mid-level, the autoplayer playing" };
+        string[] headers = { "Map picture", "Start of the level", "Mid-level, the campaign autoplayer playing" };
         for (int i = 0; i < 3; i++) regular.Draw(sheet, headers[i], Gap + i * (Cell + Gap), HeaderHeight - 18, 24, Dim);
         for (int n = 0; n < levels.Count; n++)
         {
@@ -209,13 +210,6 @@ public static class ContactSheet
         return sheet;
     }
 
-    private static LocalizationService EnglishTexts()
-    {
-        var texts = new LocalizationService(GameLanguages.DefaultLanguage);
-        texts.Load(GameLanguages.Source());
-        texts.SetLanguage(GameLanguages.DefaultLanguage);
-        return texts;
-    }
 
     /// <summary>The picture scaled to fit the box, each pixel the mean of the pixels it covers.</summary>
     public static RasterImage Fit(RasterImage source, int boxWidth, int boxHeight)

@@ -190,7 +190,7 @@ public static class ContactSheet
         int width = 3 * Cell + 4 * Gap, row = TitleHeight + CellHeight + Gap;
         var sheet = new RasterImage(width, HeaderHeight + levels.Count * row + Gap);
         sheet.Clear(Background);
-        string[] headers = { "Map picture", "Start of the level", "Mid-level, the campaign autoplayer playing" };
+        string[] headers = { "Map picture", "Start of the level", "Mid-level, the campaign autoplayer" };
         for (int i = 0; i < 3; i++) regular.Draw(sheet, headers[i], Gap + i * (Cell + Gap), HeaderHeight - 18, 24, Dim);
         for (int n = 0; n < levels.Count; n++)
         {

@@ -18,7 +18,7 @@ public sealed class CampaignBalanceTests
     // Far over the pacing even with no pause between waves: their waves last one to two and a half minutes
     // each, waiting for the last enemy. They want fewer or shorter waves, not other delays; each must stay over
     // until then, so this list cannot outlive the fix.
-    private static readonly string[] TooLongForNow = new[] { 10, 14, 15, 18, 19, 20 }.Select(LevelNames.Of).ToArray();
+    private static readonly string[] TooLongForNow = new[] { 10, 14, 15, 18, 19 }.Select(LevelNames.Of).ToArray();
 
     [Fact]
     public void The_campaign_policy_wins_every_level_mostly_with_three_stars_in_two_to_six_and_a_half_minutes_and_the_naive_player_falls_short_from_act_three_on()

@@ -15,11 +15,6 @@ public sealed class CampaignBalanceTests
 {
     private static readonly string[] LaterActs = Enumerable.Range(11, 10).Select(LevelNames.Of).ToArray();
 
-    // Far over the pacing even with no pause between waves: their waves last one to two and a half minutes
-    // each, waiting for the last enemy. They want fewer or shorter waves, not other delays; each must stay over
-    // until then, so this list cannot outlive the fix.
-    private static readonly string[] TooLongForNow = new[] { 20 }.Select(LevelNames.Of).ToArray();
-
     [Fact]
     public void The_campaign_policy_wins_every_level_mostly_with_three_stars_in_two_to_six_and_a_half_minutes_and_the_naive_player_falls_short_from_act_three_on()
     {
@@ -36,8 +31,7 @@ public sealed class CampaignBalanceTests
         foreach (var r in outcome.Campaign)
         {
             var length = BalanceReport.Length(r);
-            if (TooLongForNow.Contains(r.Level)) Assert.True(length > BalanceReport.LongestLevel, $"{r.Level} is paced now: take it off the list\n{table}");
-            else Assert.True(length >= BalanceReport.ShortestLevel && length <= BalanceReport.LongestLevel,
+            Assert.True(length >= BalanceReport.ShortestLevel && length <= BalanceReport.LongestLevel,
                 $"{r.Level} lasts {BalanceReport.Minutes(length)}, not {BalanceReport.Minutes(BalanceReport.ShortestLevel)} to {BalanceReport.Minutes(BalanceReport.LongestLevel)}:\n{table}");
         }
 

@@ -94,8 +94,8 @@ public static class ContactSheet
         string request = Path.Combine(work, level + "-slice.json");
         new CampaignSlice(level, before, Naive: false, Path.Combine(work, level + "-result.json")).Write(request);
         var c = CultureInfo.InvariantCulture;
-        // The mouse rests on the top bar's wave counter: left over the field, it would raise a card for what drives under it.
-        var script = new List<string> { "hover 800 40", "until SpeedButton", "key F" };
+        // The mouse rests on the top bar between the lives and the wave counter (whose hover shows the next wave): left over the field, it would raise a card for what drives under it.
+        var script = new List<string> { "hover 500 40", "until SpeedButton", "key F" };
         float first = MathF.Max(40f, length * 0.3f), at = 0f;
         for (int i = 0; i < Candidates; i++)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tolvar.Content;
 
 /// <summary>One level file a player put in the data folder: read and checked, or the fault that stops it.</summary>
@@ -31,6 +32,27 @@ public static class CustomLevels
         fileName.EndsWith(".jsonc", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The level files of <paramref name="dataFolder"/>'s <c>levels/</c> (none when there is no folder).</summary>
+    /// <summary>What the folder holds as a listing (each level file's name, size and time written), cheap to take
+    /// on every visit to the map: a different stamp means the map's pages are out of date.</summary>
+    public static string Stamp(string? dataFolder)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return string.Empty;
+        string folder = System.IO.Path.Combine(dataFolder, Folder);
+        try
+        {
+            if (!Directory.Exists(folder)) return string.Empty;
+            var files = new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.TopDirectoryOnly)
+                .Where(f => IsLevelFile(f.Name))
+                .OrderBy(f => f.Name, StringComparer.Ordinal)
+                .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Name}|{f.Length}|{f.LastWriteTimeUtc.Ticks}"));
+            return string.Join('\n', files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
+        }
+    }
+
     public static IReadOnlyList<CustomLevel> Scan(string? dataFolder)
     {
         if (string.IsNullOrEmpty(dataFolder)) return Array.Empty<CustomLevel>();

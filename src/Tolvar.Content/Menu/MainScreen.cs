@@ -30,7 +30,7 @@ public static class MainScreen
 
         var column = new (string Name, string Key, Color Color, Action Press)[]
         {
-            ("PlayButton", "MENU_PLAY", Palette.Button, () => menu.SwitchToScreen(MapScreen.Name)),
+            ("PlayButton", "MENU_PLAY", Palette.Button, () => MapScreen.Open(menu)),
             ("HangarButton", "MENU_HANGAR", Palette.Button, () => menu.SwitchToScreen(HangarScreen.Name)),
             ("SettingsButton", "MENU_SETTINGS", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(SettingsScreen.Name)),
             ("HelpButton", "MENU_HELP", Palette.Panel.WithAlpha(1f), () => menu.SwitchToScreen(HelpScreen.Name)),

@@ -11,10 +11,32 @@ public static class MapScreen
 
     public sealed record Parts(SceneObject Screen, UILevelScrollController Scroll, IReadOnlyList<UILevelButtonController> Buttons);
 
+    /// <summary>The players' level folder as the map's pages were built from it.</summary>
+    private static string _builtStamp = string.Empty;
+
+    static MapScreen() => StaticState.Register(() => _builtStamp = string.Empty);
+
+    /// <summary>
+    /// Shows the map; when a level file was added, changed or taken away since its pages were built, the menu
+    /// is built again straight onto the map, so a file dropped in while the game runs shows at the next visit.
+    /// </summary>
+    public static void Open(UIMenuController menu)
+    {
+        if (CustomLevels.Stamp(World.Current?.App.DataPath) == _builtStamp)
+        {
+            menu.SwitchToScreen(Name);
+            return;
+        }
+        Log.Write("The level folder changed: the map is built again.");
+        LevelManager.LoadMap = true;
+        LevelManager.LoadMenuLevel(LevelManager.MenuSceneName);
+    }
+
     public static Parts Build(SceneObject canvas, UIMenuController menu, MapData map, SceneObject[] modals)
     {
         var screen = MenuUi.Screen(canvas, Name, MenuUi.Backdrop);
         // The player's own levels, read anew each time the map is built, on pages after the acts.
+        _builtStamp = CustomLevels.Stamp(World.Current?.App.DataPath);
         var custom = CustomLevels.Scan(World.Current?.App.DataPath);
         if (World.Current is { } world)
             foreach (var level in custom) CustomLevels.Register(world.Scenes, level);

@@ -9,7 +9,7 @@ public static class ShellScenes
 {
     public const string Boot = "Boot";
     public const string Loading = "Loading";
-    public const string Main = "Main";
+    public const string Main = LevelManager.MenuSceneName;
 
     /// <summary>Seconds of one fade of the cover.</summary>
     public const float TransitionTime = 0.35f;

@@ -7,6 +7,9 @@ namespace Tolvar;
 /// </summary>
 public static class LevelManager
 {
+    /// <summary>The menu's scene: the main screen, the map and the hangar.</summary>
+    public const string MenuSceneName = "Main";
+
     public static string BaseLevelName = "Game";
     public static string CurrentLevel = string.Empty;
     public static bool LoadMap;

@@ -196,6 +196,26 @@ public sealed class CustomLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_file_dropped_in_while_the_menu_shows_is_on_the_map_at_the_next_visit_and_an_unchanged_folder_builds_nothing_again()
+    {
+        Write("a-first.jsonc", DocExample());
+        OpenMenu();
+        var first = _menu;
+        Tap("PlayButton");
+        Assert.Same(first, _menu); // the folder as the map was built: the map is shown as it is
+        Assert.Equal(MapScreen.Name, first.Menu.CurrentScreen);
+        Tap("BackButton");
+
+        Write("b-second.jsonc", DocExample());
+        Tap("PlayButton");
+        _host.Settle();
+        // The menu was built again, straight onto the map, with the new file's button.
+        Assert.Equal(MapScreen.Name, World.Current!.FindFirst<UIMenuController>()!.CurrentScreen);
+        var custom = World.Current.FindAll<UILevelButtonController>().Where(b => b.Custom).Select(b => b.LevelName).Order();
+        Assert.Equal(new[] { "Custom/a-first.jsonc", "Custom/b-second.jsonc" }, custom);
+    }
+
+    [Fact]
     public void The_folder_is_read_up_to_its_caps_and_what_is_past_them_is_named()
     {
         for (int i = 0; i < CustomLevels.MaxFiles + 3; i++) Write($"level-{i:000}.jsonc", "{}");

@@ -160,7 +160,7 @@ public sealed class GameStateController : Component
         GameProcessManager.Reset();
         Time.TimeScale = 1f;
         LevelManager.LoadMap = true;
-        LevelManager.LoadMenuLevel("Main");
+        LevelManager.LoadMenuLevel(LevelManager.MenuSceneName);
     }
 
     private void CloseClouds()

@@ -189,6 +189,8 @@ public sealed class World
             int n = list.Count;
             for (int i = 0; i < n; i++)
             {
+                // The items as they are now, only to load ahead: one added or removed meanwhile is read below.
+                Prefetch.Components(list.Items, i);
                 var c = list[i];
                 // A component is in the list only while enabled on an active object (switching off leaves a
                 // hole): its own flags tell, without a look at its object in every phase.

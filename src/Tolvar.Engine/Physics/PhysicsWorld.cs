@@ -199,6 +199,7 @@ public sealed class PhysicsWorld
         Array.Clear(_keyStart);
         for (int k = 0; k < all; k++)
         {
+            Prefetch.Components(_colliders.AsSpan(), k);
             var c = _colliders[k];
             var owner = c.Owner;
             int layer = owner.Layer;

@@ -560,6 +560,8 @@ public sealed class PhysicsWorld
         int w = 0;
         for (int h = 0; h < _holders.Count; h++)
         {
+            if (h + Prefetch.Ahead < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Ahead]);
+            if (h + Prefetch.Near < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Near].Contacts.Items);
             var holder = _holders[h];
             ref var list = ref holder.Contacts;
             int kept = list.Touched(_stamp);
@@ -578,12 +580,14 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _exits.Count; i++)
         {
+            Ahead(_exits, i);
             ref var e = ref _exits.Items[i];
             Deliver(EventKind.Exit, e.A, e.B);
             Deliver(EventKind.Exit, e.B, e.A);
         }
         for (int i = 0; i < _enters.Count; i++)
         {
+            Ahead(_enters, i);
             ref var e = ref _enters.Items[i];
             if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)
             {
@@ -596,6 +600,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _stays.Count; i++)
         {
+            Ahead(_stays, i);
             ref var e = ref _stays.Items[i];
             if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
             Deliver(EventKind.Stay, e.A, e.B);
@@ -604,6 +609,24 @@ public sealed class PhysicsWorld
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
+    }
+
+    /// <summary>Loads the two sides of the event eight ahead, and the objects of the one four ahead (see <see cref="Prefetch"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Ahead(in EventList list, int i)
+    {
+        if (i + Prefetch.Ahead < list.Count)
+        {
+            ref readonly var far = ref list.Items[i + Prefetch.Ahead];
+            Prefetch.Object(far.A);
+            Prefetch.Object(far.B);
+        }
+        if (i + Prefetch.Near < list.Count)
+        {
+            ref readonly var near = ref list.Items[i + Prefetch.Near];
+            Prefetch.Object(near.A.Owner);
+            Prefetch.Object(near.B.Owner);
+        }
     }
 
     private static void Deliver(EventKind kind, Collider2D self, Collider2D other)

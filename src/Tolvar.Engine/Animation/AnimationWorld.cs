@@ -110,7 +110,7 @@ public sealed class AnimationWorld
         for (int i = _emitters.Count - 1; i >= 0; i--)
             if (i < _emitters.Count)
             {
-                Prefetch.ComponentsBack(_emitters.AsSpan(), i);
+                Prefetch.ComponentsBack(_emitters.AsSpan(), i, lines: 5); // a frame reads all of an emitter's own values
                 _emitters[i].Simulate(game);
             }
         float now = time.GameTime;

@@ -25,22 +25,25 @@ internal static class Prefetch
 
     /// <summary>
     /// For a walk from the first item to the last: the component <see cref="Ahead"/> items after
-    /// <paramref name="i"/>, and the transform of the one <see cref="Near"/> after it (read from a component
-    /// loaded four turns ago).
+    /// <paramref name="i"/> (its first <paramref name="lines"/> cache lines), the transform of the one
+    /// <see cref="Near"/> after it (read from a component loaded four turns ago), and the parent transform
+    /// of the one two after it, which its world pose is composed from.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Components<T>(ReadOnlySpan<T?> items, int i) where T : Component
+    public static void Components<T>(ReadOnlySpan<T?> items, int i, int lines = 2) where T : Component
     {
-        if (i + Ahead < items.Length) Object(items[i + Ahead]);
+        if (i + Ahead < items.Length) Object(items[i + Ahead], lines);
         if (i + Near < items.Length && items[i + Near] is { } near) Object(near.Transform, 3);
+        if (i + 2 < items.Length && items[i + 2] is { } next) Object(next.Transform.Parent, 3);
     }
 
     /// <summary>The same for a walk from the last item to the first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void ComponentsBack<T>(ReadOnlySpan<T?> items, int i) where T : Component
+    public static void ComponentsBack<T>(ReadOnlySpan<T?> items, int i, int lines = 2) where T : Component
     {
-        if (i >= Ahead) Object(items[i - Ahead]);
+        if (i >= Ahead) Object(items[i - Ahead], lines);
         if (i >= Near && items[i - Near] is { } near) Object(near.Transform, 3);
+        if (i >= 2 && items[i - 2] is { } next) Object(next.Transform.Parent, 3);
     }
 
     /// <summary>

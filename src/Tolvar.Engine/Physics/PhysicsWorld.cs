@@ -449,6 +449,7 @@ public sealed class PhysicsWorld
             int col = cellIndex % _cols, row = cellIndex / _cols;
             for (int p = start; p < end; p++)
             {
+                if (s1 > s0) AheadInCell(items, p, end);
                 ref readonly var a = ref items[p];
                 uint mask = _matrix[a.Key];
                 for (int q = p + 1; q < end;)
@@ -496,6 +497,18 @@ public sealed class PhysicsWorld
             return here & (dx * dx + dy * dy <= sum * sum);
         }
         return here && PhysicsShape.Overlap(in _shapes[a.Index], in bShapes[b.Index]); // bounds first, then the shapes
+    }
+
+    /// <summary>
+    /// In a cell with static areas (a tower's range over a crowd) most movers touch one: each keeps its
+    /// contacts in its collider, far from the cell's entries in memory. The movers four and two turns on
+    /// have their collider and then their kept contacts loaded ahead (see <see cref="Prefetch"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AheadInCell(CellItem[] items, int p, int end)
+    {
+        if (p + Prefetch.Near < end) Prefetch.Object(_stepColliders[items[p + Prefetch.Near].Index].Collider);
+        if (p + 2 < end) Prefetch.Object(_stepColliders[items[p + 2].Index].Collider.Contacts.Items, 1);
     }
 
     private int Col(float x) => Math.Clamp((int)((x - _originX) / _gridCell), 0, _cols - 1);

@@ -95,6 +95,7 @@ public sealed class AnimationWorld
         _wokenInWalk = false;
         for (int i = 0; i < n; i++)
         {
+            Prefetch.Animators(snapshot.AsSpan(0, n), resting.AsSpan(0, n), i);
             if (resting[i] && !_wokenInWalk) continue;
             var a = snapshot[i];
             if (!a.EnableCalled) continue; // registered while enabled on an active object
@@ -107,7 +108,11 @@ public sealed class AnimationWorld
         Array.Clear(snapshot, 0, n);
 
         for (int i = _emitters.Count - 1; i >= 0; i--)
-            if (i < _emitters.Count) _emitters[i].Simulate(game);
+            if (i < _emitters.Count)
+            {
+                Prefetch.ComponentsBack(_emitters.AsSpan(), i, lines: 5); // a frame reads all of an emitter's own values
+                _emitters[i].Simulate(game);
+            }
         float now = time.GameTime;
         for (int i = _trails.Count - 1; i >= 0; i--)
             if (i < _trails.Count) _trails[i].Advance(now);

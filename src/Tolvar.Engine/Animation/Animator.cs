@@ -43,6 +43,9 @@ public sealed class Animator : Component
     private float _time;
     private bool _justEntered;
     private TrackBinding[] _bindings = Array.Empty<TrackBinding>();
+
+    /// <summary>What the current clip's tracks set (for loading ahead of the walk).</summary>
+    internal TrackBinding[] Bindings => _bindings;
     private AnimationClip? _targetsFor;
     private Dictionary<AnimationClip, TrackBinding[]>? _targetCache;
     internal int AnimSlot = -1;

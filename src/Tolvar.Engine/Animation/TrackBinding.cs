@@ -10,6 +10,7 @@ namespace Tolvar.Engine;
 internal struct TrackBinding
 {
     public SceneObject? Target;
+    private Transform? _transform; // the target's, kept so a walk can load it ahead with the target
     private Component? _component;
     private bool _shown, _showSet;
 
@@ -18,6 +19,7 @@ internal struct TrackBinding
         _component = null;
         _showSet = false;
         var target = Target;
+        _transform = target?.Transform;
         if (target is null) return;
         switch (property)
         {
@@ -54,7 +56,7 @@ internal struct TrackBinding
         var target = Target;
         if (target is null || target.IsDestroyed) return;
         if (_component is { IsDestroyed: true }) Bind(property);
-        var t = target.Transform;
+        var t = _transform ?? target.Transform;
         switch (property)
         {
             case AnimProperty.PositionX:
@@ -79,6 +81,13 @@ internal struct TrackBinding
             case AnimProperty.Active: target.SetActive(v >= 0.5f); break;
             default: ApplyColor(property, v); break;
         }
+    }
+
+    /// <summary>Loads the target and its transform ahead of <see cref="Apply"/>.</summary>
+    public readonly void Prefetch()
+    {
+        Engine.Prefetch.Object(Target);
+        Engine.Prefetch.Object(_transform, 3);
     }
 
     private readonly void ApplyColor(AnimProperty property, float v)

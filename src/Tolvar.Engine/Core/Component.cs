@@ -32,8 +32,22 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Owner { get; internal set; } = null!;
-    public Transform Transform => Owner.Transform;
+    private SceneObject _owner = null!;
+    private Transform _transform = null!;
+
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            _transform = value.Transform;
+        }
+    }
+
+    // Kept beside the owner: every phase's first look at a unit's part is at its transform, now one load
+    // from the component instead of two (and one the walks can load ahead, see Prefetch).
+    public Transform Transform => _transform;
     public string Name => Owner.Name;
 
     internal bool Awoken;

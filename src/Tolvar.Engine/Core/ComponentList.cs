@@ -18,6 +18,9 @@ internal sealed class ComponentList
     public int Count => _count;
     public Component? this[int index] => _items[index];
 
+    /// <summary>The components in order, with holes.</summary>
+    public ReadOnlySpan<Component?> Items => _items.AsSpan(0, _count);
+
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;

@@ -187,8 +187,11 @@ public sealed class World
         try
         {
             int n = list.Count;
+            // The items as they are now, only to load ahead: one added or removed meanwhile is read below.
+            var ahead = list.Items;
             for (int i = 0; i < n; i++)
             {
+                Prefetch.Components(ahead, i);
                 var c = list[i];
                 // A component is in the list only while enabled on an active object (switching off leaves a
                 // hole): its own flags tell, without a look at its object in every phase.

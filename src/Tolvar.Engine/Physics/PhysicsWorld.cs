@@ -199,6 +199,7 @@ public sealed class PhysicsWorld
         Array.Clear(_keyStart);
         for (int k = 0; k < all; k++)
         {
+            Prefetch.Components(_colliders.AsSpan(), k);
             var c = _colliders[k];
             var owner = c.Owner;
             int layer = owner.Layer;
@@ -448,6 +449,7 @@ public sealed class PhysicsWorld
             int col = cellIndex % _cols, row = cellIndex / _cols;
             for (int p = start; p < end; p++)
             {
+                if (s1 > s0) AheadInCell(items, p, end);
                 ref readonly var a = ref items[p];
                 uint mask = _matrix[a.Key];
                 for (int q = p + 1; q < end;)
@@ -495,6 +497,18 @@ public sealed class PhysicsWorld
             return here & (dx * dx + dy * dy <= sum * sum);
         }
         return here && PhysicsShape.Overlap(in _shapes[a.Index], in bShapes[b.Index]); // bounds first, then the shapes
+    }
+
+    /// <summary>
+    /// In a cell with static areas (a tower's range over a crowd) most movers touch one: each keeps its
+    /// contacts in its collider, far from the cell's entries in memory. The movers four and two turns on
+    /// have their collider and then their kept contacts loaded ahead (see <see cref="Prefetch"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AheadInCell(CellItem[] items, int p, int end)
+    {
+        if (p + Prefetch.Near < end) Prefetch.Object(_stepColliders[items[p + Prefetch.Near].Index].Collider);
+        if (p + 2 < end) Prefetch.Object(_stepColliders[items[p + 2].Index].Collider.Contacts.Items, 1);
     }
 
     private int Col(float x) => Math.Clamp((int)((x - _originX) / _gridCell), 0, _cols - 1);
@@ -559,6 +573,8 @@ public sealed class PhysicsWorld
         int w = 0;
         for (int h = 0; h < _holders.Count; h++)
         {
+            if (h + Prefetch.Ahead < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Ahead]);
+            if (h + Prefetch.Near < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Near].Contacts.Items);
             var holder = _holders[h];
             ref var list = ref holder.Contacts;
             int kept = list.Touched(_stamp);
@@ -577,12 +593,14 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _exits.Count; i++)
         {
+            Ahead(_exits, i);
             ref var e = ref _exits.Items[i];
             Deliver(EventKind.Exit, e.A, e.B);
             Deliver(EventKind.Exit, e.B, e.A);
         }
         for (int i = 0; i < _enters.Count; i++)
         {
+            Ahead(_enters, i);
             ref var e = ref _enters.Items[i];
             if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)
             {
@@ -595,6 +613,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _stays.Count; i++)
         {
+            Ahead(_stays, i);
             ref var e = ref _stays.Items[i];
             if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
             Deliver(EventKind.Stay, e.A, e.B);
@@ -603,6 +622,24 @@ public sealed class PhysicsWorld
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
+    }
+
+    /// <summary>Loads the two sides of the event eight ahead, and the objects of the one four ahead (see <see cref="Prefetch"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Ahead(in EventList list, int i)
+    {
+        if (i + Prefetch.Ahead < list.Count)
+        {
+            ref readonly var far = ref list.Items[i + Prefetch.Ahead];
+            Prefetch.Object(far.A);
+            Prefetch.Object(far.B);
+        }
+        if (i + Prefetch.Near < list.Count)
+        {
+            ref readonly var near = ref list.Items[i + Prefetch.Near];
+            Prefetch.Object(near.A.Owner);
+            Prefetch.Object(near.B.Owner);
+        }
     }
 
     private static void Deliver(EventKind kind, Collider2D self, Collider2D other)

@@ -66,6 +66,33 @@ public sealed class TutorialRunTests
         Assert.Equal(LevelStates.Completed, ProgressManager.Instance.GetLevelState("Level_01"));
     }
 
+    [Fact]
+    public void The_hand_rests_on_each_button_it_points_at_and_leaves_a_price_tag_in_sight()
+    {
+        var checkedSteps = new List<string>();
+        var faults = new List<string>();
+        void Look(HeadlessHost host)
+        {
+            if (!TutorialController.IsStepShowing || TutorialController.CurrentStep is not { HandIsAnchoredToUI: true, Hand: { } hand, HandPosition: { } target } step) return;
+            host.InterfaceDrawList(); // lays the frame out
+            var tip = hand.GetComponent<RectTransform>()!;
+            var picture = hand.FindChild("Picture")!.GetComponent<RectTransform>()!.CanvasRect;
+            var button = target.GetComponent<RectTransform>()!.CanvasRect;
+            var at = tip.CanvasRect.Min + tip.Pivot * tip.CanvasRect.Size;
+            if (!button.Contains(at)) faults.Add($"{step.Owner.Name}: the fingertip {at} is off {target.Name} {button}");
+            if (target.FindChild("Tag")?.GetComponent<RectTransform>() is { } tag && Area(picture.Intersect(tag.CanvasRect)) > 0.05f * Area(tag.CanvasRect))
+                faults.Add($"{step.Owner.Name}: the hand covers {target.Name}'s price tag");
+            checkedSteps.Add(target.Name);
+        }
+        Play(Tour(), (host, _) => Look(host));
+        Assert.Empty(faults);
+        Assert.Contains("MGButton", checkedSteps);
+        Assert.Contains("MineButton", checkedSteps);
+        Assert.Contains("PauseButton", checkedSteps);
+    }
+
+    private static float Area(Rect r) => MathF.Max(0, r.Width) * MathF.Max(0, r.Height);
+
     [Theory]
     [InlineData("ui MenuButton", "ui ResumeButton")]
     [InlineData("key Escape", "key Escape")]

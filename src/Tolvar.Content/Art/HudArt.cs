@@ -56,6 +56,7 @@ public sealed class HudArt : ArtSheet
         b.Add("lock_marker", LockMarker(128), pivot: new Vector2(0.5f, 0.5f));
         b.Add("range_circle", RangeRing(RangeCircle), pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 50f);
         b.Add(TutorialArt.HandName, TutorialArt.Hand(128));
+        b.Add(TutorialArt.HandDownName, TutorialArt.Hand(128, down: true));
     }
 
     private readonly struct Named(AtlasBuilder builder)

@@ -78,9 +78,12 @@ public static class TutorialPanel
         });
         if (HandTarget(level, s, hud, out bool onInterface) is { } target)
         {
-            step.Hand = Hand(o);
+            // A cloud's button has its price tag below it: the hand points at it from above, leaving the price in sight.
+            bool fromAbove = onInterface && target.FindChild("Tag") is not null;
+            step.Hand = Hand(o, fromAbove);
             step.HandPosition = target;
             step.HandIsAnchoredToUI = onInterface;
+            step.HandFromAbove = fromAbove;
         }
         o.SetActive(false);
         return step;
@@ -111,14 +114,15 @@ public static class TutorialPanel
     }
 
     /// <summary>The hand: its rectangle sits with the fingertip on the point it is given; the picture inside bobs.</summary>
-    private static SceneObject Hand(SceneObject step)
+    private static SceneObject Hand(SceneObject step, bool fromAbove)
     {
         var hand = new SceneObject("Hand", step);
-        hand.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(130, 130), TutorialArt.Fingertip);
-        var picture = Ui.Picture(hand, "Picture", HudArt.Get(TutorialArt.HandName), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+        hand.AddComponent<RectTransform>().At(Vector2.Zero, Vector2.Zero, new Vector2(130, 130), fromAbove ? TutorialArt.FingertipDown : TutorialArt.Fingertip);
+        var picture = Ui.Picture(hand, "Picture", HudArt.Get(fromAbove ? TutorialArt.HandDownName : TutorialArt.HandName), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
         picture.RaycastTarget = false;
-        var bob = new AnimationClip("tutorial_hand_bob", 1f, loop: true)
-            .Track("Picture", AnimProperty.PositionY, Interpolation.Smooth, new Keyframe(0f, 0f), new Keyframe(0.5f, -Bob), new Keyframe(1f, 0f));
+        // The bob draws the hand back from what it points at and onto it again.
+        var bob = new AnimationClip(fromAbove ? "tutorial_hand_bob_down" : "tutorial_hand_bob", 1f, loop: true)
+            .Track("Picture", AnimProperty.PositionY, Interpolation.Smooth, new Keyframe(0f, 0f), new Keyframe(0.5f, fromAbove ? Bob : -Bob), new Keyframe(1f, 0f));
         UiAnimations.Attach(hand, new AnimatorController("tutorial_hand").State("Bob", bob));
         return hand;
     }

@@ -5,13 +5,17 @@
 /// </summary>
 public sealed class TutorialStepController : Component
 {
-    /// <summary>Canvas units the hand sits below what it points at, so the fingertip rests on it.</summary>
+    /// <summary>Canvas units the fingertip sits inside what it points at from its centre (below it, or above for a
+    /// hand from above), so it rests on it.</summary>
     public const float HandOffset = 30f;
 
     private string? _currentEventId;
     private Vector2 _handRect;
 
     public bool HandIsAnchoredToUI;
+
+    /// <summary>The hand points down at its element from above (a button with its price tag below).</summary>
+    public bool HandFromAbove;
     public SceneObject? Hand;
     public SceneObject? HandPosition;
     public bool IsTiggeringNextStep;
@@ -96,7 +100,7 @@ public sealed class TutorialStepController : Component
             // An interface element's place is its rectangle's centre on the canvas.
             if (HandPosition.GetComponent<RectTransform>() is not { } target) return;
             var c = target.CanvasRect.Center;
-            rect.AnchoredPosition = new Vector2(c.X, c.Y - HandOffset);
+            rect.AnchoredPosition = new Vector2(c.X, HandFromAbove ? c.Y + HandOffset : c.Y - HandOffset);
             return;
         }
         var camera = Camera.Main;

@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Tolvar.Content;
 
 /// <summary>One level file a player put in the data folder: read and checked, or the fault that stops it.</summary>
@@ -31,46 +32,16 @@ public static class CustomLevels
     public static bool IsLevelFile(string fileName) =>
         fileName.EndsWith(".jsonc", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The level files of <paramref name="dataFolder"/>'s <c>levels/</c> (none when there is no folder).</summary>
     /// <summary>What the folder holds as a listing (each level file's name, size and time written), cheap to take
     /// on every visit to the map: a different stamp means the map's pages are out of date.</summary>
-    public static string Stamp(string? dataFolder)
-    {
-        if (string.IsNullOrEmpty(dataFolder)) return string.Empty;
-        string folder = System.IO.Path.Combine(dataFolder, Folder);
-        try
-        {
-            if (!Directory.Exists(folder)) return string.Empty;
-            var files = new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.TopDirectoryOnly)
-                .Where(f => IsLevelFile(f.Name))
-                .OrderBy(f => f.Name, StringComparer.Ordinal)
-                .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Name}|{f.Length}|{f.LastWriteTimeUtc.Ticks}"));
-            return string.Join('\n', files);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return string.Empty;
-        }
-    }
+    public static string Stamp(string? dataFolder) =>
+        string.Join('\n', List(dataFolder, warn: false)
+            .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Name}|{f.Length}|{f.LastWriteTimeUtc.Ticks}")));
 
+    /// <summary>The level files of <paramref name="dataFolder"/>'s <c>levels/</c> (none when there is no folder).</summary>
     public static IReadOnlyList<CustomLevel> Scan(string? dataFolder)
     {
-        if (string.IsNullOrEmpty(dataFolder)) return Array.Empty<CustomLevel>();
-        string folder = System.IO.Path.Combine(dataFolder, Folder);
-        List<string> paths;
-        try
-        {
-            if (!Directory.Exists(folder)) return Array.Empty<CustomLevel>();
-            paths = Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly)
-                .Where(p => IsLevelFile(System.IO.Path.GetFileName(p)))
-                .OrderBy(p => System.IO.Path.GetFileName(p), StringComparer.Ordinal)
-                .ToList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The level folder {folder} cannot be read: {e.Message}");
-            return Array.Empty<CustomLevel>();
-        }
+        var paths = List(dataFolder, warn: true).Select(f => f.FullName).ToList();
         var levels = new List<CustomLevel>(Math.Min(paths.Count, MaxFiles) + 1);
         foreach (var path in paths.Take(MaxFiles)) levels.Add(Read(path));
         if (paths.Count > MaxFiles)
@@ -80,6 +51,26 @@ public static class CustomLevels
                 $"{left} more level files are not read: at most {MaxFiles} are, the first in name order ({System.IO.Path.GetFileName(paths[MaxFiles - 1])} is the last)."));
         }
         return levels;
+    }
+
+    /// <summary>The folder's level files in name order; none when there is no such folder or it cannot be read.</summary>
+    private static List<FileInfo> List(string? dataFolder, bool warn)
+    {
+        if (string.IsNullOrEmpty(dataFolder)) return [];
+        string folder = System.IO.Path.Combine(dataFolder, Folder);
+        try
+        {
+            if (!Directory.Exists(folder)) return [];
+            return new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.TopDirectoryOnly)
+                .Where(f => IsLevelFile(f.Name))
+                .OrderBy(f => f.Name, StringComparer.Ordinal)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (warn) Log.Warning($"The level folder {folder} cannot be read: {e.Message}");
+            return [];
+        }
     }
 
     /// <summary>Reads one level file from any path (the map's folder or <c>--level</c>); never throws for a bad file.</summary>

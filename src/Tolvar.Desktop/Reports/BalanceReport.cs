@@ -67,8 +67,8 @@ public static class BalanceReport
     }
 
     /// <summary>
-    /// Where each level's minutes go: per level, the seconds of each wave from the end of the one before (its
-    /// delay included) to its own end, then the 3 s to the win.
+    /// Where each level's minutes go: per level, its length and the seconds of each wave from the end of the one
+    /// before (its delay included) to its own end.
     /// </summary>
     public static string WaveTable(IReadOnlyList<CampaignLevelRecord> records)
     {

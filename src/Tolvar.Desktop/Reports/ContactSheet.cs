@@ -49,9 +49,10 @@ public static class ContactSheet
                 throw e.InnerExceptions[0];
             }
             var sheet = Compose(levels, level => (PngReader.Read(Shot(work.FullName, level, "start")), PngReader.Read(Shot(work.FullName, level, "busy"))));
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            string dir = Path.GetDirectoryName(full) ?? ".";
+            Directory.CreateDirectory(dir);
             PngWriter.Write(full, sheet);
-            File.WriteAllText(Path.Combine(Path.GetDirectoryName(full)!, CampaignLevelsDocument.FileName), CampaignLevelsDocument.Write(report, Path.GetFileName(full)));
+            File.WriteAllText(Path.Combine(dir, CampaignLevelsDocument.FileName), CampaignLevelsDocument.Write(report, Path.GetFileName(full)));
             return full;
         }
         finally
@@ -210,7 +211,6 @@ public static class ContactSheet
         }
         return sheet;
     }
-
 
     /// <summary>The picture scaled to fit the box, each pixel the mean of the pixels it covers.</summary>
     public static RasterImage Fit(RasterImage source, int boxWidth, int boxHeight)

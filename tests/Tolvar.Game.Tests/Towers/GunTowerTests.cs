@@ -28,6 +28,44 @@ public sealed class GunTowerTests
         Assert.NotNull(behind);
     }
 
+    [Fact]
+    public void A_dense_column_is_held_enemy_by_enemy_as_it_crosses_a_gun_and_a_freeze_field()
+    {
+        // 150 troopers (more than two words of marks, most made after the towers) 0.04 apart: each tower
+        // must hold exactly those inside its range, each once, and let every one go as it leaves.
+        var f = new TowerFixture();
+        var gun = f.PlaceGun(TowerFixture.GunTemplate(TowerFixture.Level(100, range: 3f, damage: 0.001f)), new Vector2(0, 1));
+        var freeze = SupportTowers.Place<FreezeTowerController>(SupportTowers.Freeze((0.5f, 3f, 100)), new Vector2(0, 1));
+        var column = Enumerable.Range(0, 150).Select(i => f.Enemy(i * 0.04f, speed: 1f)).ToList();
+        Assert.Equal(150, column.Select(e => e.Serial).Distinct().Count());
+        int mostHeld = 0;
+        for (int step = 0; step < 1200; step++)
+        {
+            f.Host.Step();
+            Assert.Equal(gun.EnemiesInRange.Count, gun.EnemiesInRange.Distinct().Count());
+            foreach (var e in column)
+            {
+                var p = e.Transform.Position;
+                float reach = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(0, 1));
+                if (reach < 3f) // inside, the trooper's own radius to spare at the edge
+                {
+                    Assert.Contains(e, gun.EnemiesInRange);
+                    Assert.Contains(e, freeze.SlowedEnemies);
+                }
+                else if (reach > 3.3f)
+                {
+                    Assert.DoesNotContain(e, gun.EnemiesInRange);
+                    Assert.DoesNotContain(e, freeze.SlowedEnemies);
+                    Assert.Equal(1f, e.SpeedRatio);
+                }
+            }
+            mostHeld = Math.Max(mostHeld, gun.EnemiesInRange.Count);
+        }
+        Assert.True(mostHeld > 128, $"at most {mostHeld} held at once: the column never filled the range");
+        Assert.Empty(gun.EnemiesInRange);
+        Assert.Empty(freeze.SlowedEnemies);
+    }
+
     // Four enemies in range, from the one nearest the base: health 100, 300, 50 and 200.
     [Theory]
     [InlineData(TargetPriority.First, 0)]

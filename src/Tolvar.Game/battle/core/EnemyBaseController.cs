@@ -17,6 +17,19 @@ public abstract class EnemyBaseController : DistructableObject
     /// <summary>Enemies turn at this many degrees per second per unit of speed.</summary>
     public const float TurnRatePerSpeed = 120f;
 
+    private static int _nextSerial;
+
+    static EnemyBaseController() => StaticState.Register(() => _nextSerial = 0);
+
+    /// <summary>
+    /// This enemy's number, unique in the running game (the pool's copies each get their own): towers mark the
+    /// enemies they hold by it (see <see cref="EnemyMarks"/>).
+    /// </summary>
+    public int Serial { get; } = _nextSerial++;
+
+    /// <summary>Enemies made so far in the running game: every serial is below it.</summary>
+    public static int SerialCount => _nextSerial;
+
     public float DistanceToBaseNominal;
     public float DistanceToBaseReal;
     public SceneObject? RootObject;

@@ -5,6 +5,7 @@
 public sealed class FreezeTowerController : AreaTowerController<FreezeDronLevelInfo, EnemyBaseController>
 {
     private EnemyDieEventHandler? _onEnemyDie;
+    private readonly EnemyMarks _held = new(); // which enemies are in Members: asked by every stay
 
     // A crowd of thousands packs hundreds into the range.
     public FreezeTowerController() : base(512) { }
@@ -20,6 +21,8 @@ public sealed class FreezeTowerController : AreaTowerController<FreezeDronLevelI
     {
         base.Respawn();
         Members.EnsureCapacity(EnemyContainer.Crowd); // never more in range than there are enemies
+        _held.Clear();
+        _held.Reserve(EnemyBaseController.SerialCount);
     }
 
     protected override void OnTriggerEnter(Collider2D other) => Catch(other);
@@ -30,7 +33,9 @@ public sealed class FreezeTowerController : AreaTowerController<FreezeDronLevelI
     private void Catch(Collider2D other)
     {
         var enemy = other.Owner.GetComponent<EnemyBaseController>();
-        if (enemy is null || !enemy.IsAlive || !Members.Add(enemy)) return;
+        if (enemy is null || !enemy.IsAlive || _held.Contains(enemy)) return;
+        Members.Add(enemy);
+        _held.Add(enemy);
         Affect(enemy);
         enemy.OnDie += DieHandler;
     }
@@ -42,12 +47,14 @@ public sealed class FreezeTowerController : AreaTowerController<FreezeDronLevelI
         Release(enemy);
         enemy.OnDie -= DieHandler;
         Members.Remove(enemy);
+        _held.Remove(enemy);
     }
 
     private void OnEnemyDie(EnemyBaseController enemy, bool teleported)
     {
         enemy.OnDie -= DieHandler;
         Members.Remove(enemy);
+        _held.Remove(enemy);
     }
 
     protected override void Affect(EnemyBaseController enemy) => enemy.AddSlowDown(Id, CurrentFrostFactor);

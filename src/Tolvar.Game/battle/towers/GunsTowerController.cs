@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 /// <summary>
 /// The machine gun, cannon and sniper towers: they keep the enemies inside their range, aim at the alive one
 /// with the least road left to the base (and keep that target until it dies, teleports or any enemy leaves),
@@ -52,6 +54,7 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
     private float _lastShot;
     // Sized for a column in range, so a crowded step does not grow it (and allocate) mid-battle.
     private readonly List<EnemyBaseController> _enemies = new(512); // a crowd of thousands packs hundreds into a long range
+    private readonly EnemyMarks _held = new(); // which enemies are in _enemies
     private Animator? _animator;
     private float _shotPeriod;
     private float _damage;
@@ -121,6 +124,8 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
         Priority = TargetPriority.First;
         _enemies.Clear();
         _enemies.EnsureCapacity(EnemyContainer.Crowd); // never more in range than there are enemies
+        _held.Clear();
+        _held.Reserve(EnemyBaseController.SerialCount);
         _lastShot = 0f;
         _isAiming = false;
         CurrentEnemy = null;
@@ -132,8 +137,9 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
     protected override void OnTriggerEnter(Collider2D other)
     {
         var enemy = other.Owner.GetComponent<EnemyBaseController>();
-        if (enemy is null || !enemy.IsAlive || _enemies.Contains(enemy)) return;
+        if (enemy is null || !enemy.IsAlive || _held.Contains(enemy)) return;
         _enemies.Add(enemy);
+        _held.Add(enemy);
         CurrentEnemy ??= GetAliveEnemy();
         enemy.OnDie += DieHandler;
     }
@@ -142,25 +148,55 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
     {
         var enemy = other.Owner.GetComponent<EnemyBaseController>();
         if (enemy is null) return;
-        _enemies.Remove(enemy);
+        Drop(enemy);
         enemy.OnDie -= DieHandler;
         _rechoose = true; // the target is chosen again after every exit, whichever enemy left
     }
 
     private void OnEnemyDie(EnemyBaseController enemy, bool teleported)
     {
-        _enemies.Remove(enemy);
+        Drop(enemy);
         enemy.OnDie -= DieHandler;
         if (CurrentEnemy == enemy) CurrentEnemy = GetAliveEnemy();
     }
 
-    /// <summary>The alive enemy with the least road left; on a tie the one that came first.</summary>
+    /// <summary>Takes the enemy out of the range's list, keeping the order of the others (it breaks ties).</summary>
+    private void Drop(EnemyBaseController enemy)
+    {
+        if (!_held.Contains(enemy)) return;
+        _held.Remove(enemy);
+        var span = CollectionsMarshal.AsSpan(_enemies);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], enemy))
+            {
+                _enemies.RemoveAt(i);
+                return;
+            }
+    }
+
+    /// <summary>The alive enemy with the least road left (or as the priority says); on a tie the one that came first.</summary>
     private EnemyBaseController? GetAliveEnemy()
     {
+        var span = CollectionsMarshal.AsSpan(_enemies);
         EnemyBaseController? best = null;
-        for (int i = 0; i < _enemies.Count; i++)
+        if (Priority == TargetPriority.First)
         {
-            var e = _enemies[i];
+            // The usual choice, made after every exit by every tower a crowd passes: one comparison per enemy.
+            float least = 0f;
+            foreach (var e in span)
+            {
+                if (!e.IsAlive) continue;
+                float d = e.DistanceToBaseReal;
+                if (best is null || d < least)
+                {
+                    best = e;
+                    least = d;
+                }
+            }
+            return best;
+        }
+        foreach (var e in span)
+        {
             if (!e.IsAlive) continue;
             if (best is null || Before(e, best, Priority)) best = e;
         }
@@ -232,6 +268,7 @@ public sealed class GunsTowerController : LevelledTowerController<GunsTurretLeve
         DespawmTower();
         foreach (var e in _enemies) e.OnDie -= DieHandler;
         _enemies.Clear();
+        _held.Clear();
     }
 
     /// <summary>Orders every gun tower with the tile in reach to shoot it.</summary>

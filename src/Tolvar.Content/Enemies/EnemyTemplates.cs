@@ -169,9 +169,9 @@ public static class EnemyTemplates
             t.RightLegParticleSystems = printR;
             t.BodySpriteRenderer = body;
             t.EnemySprites = new[] { legL, legR, body };
+            t.WalkState = "Alive";
         });
-        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
-        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (trooper, animator));
+        unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
         return trooper;
     }
 
@@ -277,9 +277,9 @@ public static class EnemyTemplates
             // The remains are what drops to the dead layer while the robot breaks up.
             t.BodySpriteRenderer = wreck;
             t.EnemySprites = sprites.ToArray();
+            t.WalkState = "Alive";
         });
-        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
-        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (robot, animator));
+        unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
         return robot;
     }
 

@@ -107,20 +107,18 @@ public static class EnemyTemplates
     {
         var track = new SceneObject(name, look);
         track.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var a = Sprite(track, "A", EnemyArt.Get(shape.Name + "_track_a"), BattleLayers.EnemiesLayer);
-        var b = Sprite(track, "B", EnemyArt.Get(shape.Name + "_track_b"), BattleLayers.EnemiesLayer);
-        b.Owner.SetActive(false);
-        sprites.Add(a);
-        sprites.Add(b);
+        var tread = Sprite(track, "Tread", EnemyArt.Get(shape.Name + "_track_a"), BattleLayers.EnemiesLayer);
+        tread.Frames = new[] { tread.Sprite!, EnemyArt.Get(shape.Name + "_track_b") };
+        sprites.Add(tread);
         return track.AddComponent<Animator>(an => an.Controller = roll);
     }
 
-    /// <summary>The tread rolling: the two frames of a track, one link apart, shown in turn.</summary>
+    /// <summary>The tread rolling: the two frames of a track, one link apart, shown in turn (as pictures of
+    /// one sprite: switching two objects on and off in turn moved them in and out of the world's lists).</summary>
     private static AnimatorController TrackRoll(string name, float cycle)
     {
         var clip = new AnimationClip(name + "_roll", cycle, loop: true)
-            .Track("A", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 1f), new Keyframe(cycle * 0.5f, 0f), new Keyframe(cycle, 1f))
-            .Track("B", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(cycle * 0.5f, 1f), new Keyframe(cycle, 0f));
+            .Track("Tread", AnimProperty.Frame, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(cycle * 0.5f, 1f), new Keyframe(cycle, 0f));
         return new AnimatorController(name + "_track").State("Roll", clip);
     }
 

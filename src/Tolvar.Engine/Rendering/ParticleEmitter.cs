@@ -338,7 +338,10 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
     {
         if (MaxParticles <= 0) return;
-        ExpireStill();
+        // Still particles whose time is over leave when the ring is full (or is read): leaving before every
+        // new one, each mark laid read the oldest's life, long out of the caches, to see whether it had gone.
+        // What is stored when read, and when the ring grows, is the same.
+        if (_count >= _capacity || _count >= MaxParticles) ExpireStill();
         if (_count >= _capacity && _capacity < MaxParticles) Grow();
         int slot = NextInRing();
         ref var q = ref At(_particles, slot);

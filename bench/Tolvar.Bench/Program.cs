@@ -39,8 +39,19 @@ switch (which)
         int untimed = steps - steps / 5;
         for (int i = 0; i < untimed; i++) host.RunFrame(0.02f);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = untimed; i < steps; i++) host.RunFrame(0.02f);
+        // The quickest block of 50 steps too (on standard error): another program on the machine only ever
+        // adds time, so it moves less than the whole stretch does.
+        double best = double.MaxValue;
+        long block = start;
+        for (int i = untimed; i < steps; i++)
+        {
+            host.RunFrame(0.02f);
+            if ((i - untimed) % 50 != 49) continue;
+            best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(block).TotalMilliseconds / 50);
+            block = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / Math.Max(1, steps - untimed);
+        if (best < double.MaxValue) Console.Error.WriteLine($"best block of 50 steps {best:0.000} ms/step");
         Console.WriteLine($"{steps} steps of {n} enemies; {(GC.GetTotalMemory(true) - before) / 1e6:0.0} MB held; last {steps - untimed} {ms:0.000} ms/step; state {StateDigest.Of(host.World):x16}");
         break;
     }

@@ -107,20 +107,18 @@ public static class EnemyTemplates
     {
         var track = new SceneObject(name, look);
         track.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var a = Sprite(track, "A", EnemyArt.Get(shape.Name + "_track_a"), BattleLayers.EnemiesLayer);
-        var b = Sprite(track, "B", EnemyArt.Get(shape.Name + "_track_b"), BattleLayers.EnemiesLayer);
-        b.Owner.SetActive(false);
-        sprites.Add(a);
-        sprites.Add(b);
+        var tread = Sprite(track, "Tread", EnemyArt.Get(shape.Name + "_track_a"), BattleLayers.EnemiesLayer);
+        tread.Frames = new[] { tread.Sprite!, EnemyArt.Get(shape.Name + "_track_b") };
+        sprites.Add(tread);
         return track.AddComponent<Animator>(an => an.Controller = roll);
     }
 
-    /// <summary>The tread rolling: the two frames of a track, one link apart, shown in turn.</summary>
+    /// <summary>The tread rolling: the two frames of a track, one link apart, shown in turn (as pictures of
+    /// one sprite: switching two objects on and off in turn moved them in and out of the world's lists).</summary>
     private static AnimatorController TrackRoll(string name, float cycle)
     {
         var clip = new AnimationClip(name + "_roll", cycle, loop: true)
-            .Track("A", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 1f), new Keyframe(cycle * 0.5f, 0f), new Keyframe(cycle, 1f))
-            .Track("B", AnimProperty.Active, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(cycle * 0.5f, 1f), new Keyframe(cycle, 0f));
+            .Track("Tread", AnimProperty.Frame, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(cycle * 0.5f, 1f), new Keyframe(cycle, 0f));
         return new AnimatorController(name + "_track").State("Roll", clip);
     }
 
@@ -169,9 +167,9 @@ public static class EnemyTemplates
             t.RightLegParticleSystems = printR;
             t.BodySpriteRenderer = body;
             t.EnemySprites = new[] { legL, legR, body };
+            t.WalkState = "Alive";
         });
-        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
-        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (trooper, animator));
+        unitObj.AddComponent<Animator>(a => a.Controller = SoldierController(shape, data));
         return trooper;
     }
 
@@ -277,9 +275,9 @@ public static class EnemyTemplates
             // The remains are what drops to the dead layer while the robot breaks up.
             t.BodySpriteRenderer = wreck;
             t.EnemySprites = sprites.ToArray();
+            t.WalkState = "Alive";
         });
-        var animator = unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
-        unitObj.AddComponent<WalkPace>(w => (w.Unit, w.Animator) = (robot, animator));
+        unitObj.AddComponent<Animator>(a => a.Controller = SpiderController(data));
         return robot;
     }
 

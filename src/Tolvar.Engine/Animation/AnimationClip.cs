@@ -17,6 +17,9 @@ public enum AnimProperty
     Alpha,
     /// <summary>Shown (value ≥ 0.5) or hidden.</summary>
     Active,
+    /// <summary>Which of the target sprite's <see cref="SpriteRenderer.Frames"/> it shows (the value's whole part):
+    /// a change of picture that, unlike showing one object and hiding another, moves nothing in the world's lists.</summary>
+    Frame,
 }
 
 public enum Interpolation
@@ -96,10 +99,10 @@ public sealed class AnimationClip
     internal AnimationEvent[] EventArray { get; private set; } = Array.Empty<AnimationEvent>();
 
     /// <summary>
-    /// For a looping clip that only shows and hides (a track's two frames in turn), the key times of all its
-    /// tracks in order; null for any other clip. Between two of them every track holds its value, and a
-    /// looping show-and-hide track writes only when its value changes, so an animator skips such a clip's
-    /// frames until its time passes the next key.
+    /// For a looping clip that only shows and hides or changes pictures (a tread's two frames in turn), the key
+    /// times of all its tracks in order; null for any other clip. Between two of them every track holds its
+    /// value, and a looping track of these writes only when its value changes, so an animator skips such a
+    /// clip's frames until its time passes the next key.
     /// </summary>
     internal float[]? ShowHideKeys { get; private set; }
 
@@ -131,7 +134,7 @@ public sealed class AnimationClip
         foreach (var t in _tracks)
         {
             // A step track holds each key's value up to the next key; a single key holds for ever.
-            if (t.Property != AnimProperty.Active || (t.Interpolation != Interpolation.Step && t.Keys.Length > 1)) return null;
+            if (!TrackBinding.Steps(t.Property) || (t.Interpolation != Interpolation.Step && t.Keys.Length > 1)) return null;
             foreach (var k in t.Keys) times.Add(k.Time);
         }
         return times.ToArray();

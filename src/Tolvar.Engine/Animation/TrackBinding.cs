@@ -12,12 +12,16 @@ internal struct TrackBinding
     public SceneObject? Target;
     private Transform? _transform; // the target's, kept so a walk can load it ahead with the target
     private Component? _component;
-    private bool _shown, _showSet;
+    private int _step;     // a stepping track's last value written (shown or not, which frame)
+    private bool _stepSet;
+
+    /// <summary>The properties whose values are steps (shown or hidden, which frame) rather than amounts.</summary>
+    public static bool Steps(AnimProperty property) => property is AnimProperty.Active or AnimProperty.Frame;
 
     public void Bind(AnimProperty property)
     {
         _component = null;
-        _showSet = false;
+        _stepSet = false;
         var target = Target;
         _transform = target?.Transform;
         if (target is null) return;
@@ -33,6 +37,9 @@ internal struct TrackBinding
             case AnimProperty.RotationZ:
             case AnimProperty.Active:
                 break;
+            case AnimProperty.Frame:
+                _component = target.GetComponent<SpriteRenderer>();
+                break;
             default:
                 _component = (property == AnimProperty.Alpha ? target.GetComponent<CanvasGroup>() : null)
                     ?? target.GetComponent<SpriteRenderer>()
@@ -42,16 +49,16 @@ internal struct TrackBinding
         }
     }
 
-    /// <param name="looping">A looping clip's show-and-hide tracks (a track's two frames in turn) set their
-    /// object only when the value changes, so most frames do not touch it.</param>
+    /// <param name="looping">A looping clip's stepping tracks (a tread's two frames in turn) set their object
+    /// only when the value changes, so most frames do not touch it.</param>
     public void Apply(AnimProperty property, float v, bool looping)
     {
-        if (property == AnimProperty.Active && looping)
+        if (looping && Steps(property))
         {
-            bool show = v >= 0.5f;
-            if (_showSet && _shown == show) return;
-            _showSet = true;
-            _shown = show;
+            int step = property == AnimProperty.Active ? (v >= 0.5f ? 1 : 0) : (int)v;
+            if (_stepSet && _step == step) return;
+            _stepSet = true;
+            _step = step;
         }
         var target = Target;
         if (target is null || target.IsDestroyed) return;
@@ -79,6 +86,10 @@ internal struct TrackBinding
             case AnimProperty.Scale: t.LocalScale = new Vector3(v, v, t.LocalScale.Z); break;
             case AnimProperty.RotationZ: t.LocalEulerZ = v; break;
             case AnimProperty.Active: target.SetActive(v >= 0.5f); break;
+            case AnimProperty.Frame:
+                if (_component is SpriteRenderer { Frames: { Length: > 0 } frames } sprite)
+                    sprite.Sprite = frames[Math.Clamp((int)v, 0, frames.Length - 1)];
+                break;
             default: ApplyColor(property, v); break;
         }
     }

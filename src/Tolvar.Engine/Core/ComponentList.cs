@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tolvar.Engine;
 
 internal enum ListKind { Update, Fixed, Late }
 
 /// <summary>
 /// The components that get one kind of per-frame call, in the order they were enabled. Removal leaves a hole
-/// that is closed at the next safe point, so a component switched off during the loop never shifts the others.
+/// that a later safe point closes, so a component switched off during the loop never shifts the others.
 /// </summary>
 internal sealed class ComponentList
 {
@@ -12,6 +15,7 @@ internal sealed class ComponentList
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
 
     public ComponentList(ListKind kind) => _kind = kind;
 
@@ -37,24 +41,32 @@ internal sealed class ComponentList
         _items[slot] = null;
         SetSlot(c, -1);
         _holes++;
+        if (slot < _firstHole) _firstHole = slot;
     }
 
-    /// <summary>Closes the holes, keeping order. Only call outside an iteration.</summary>
+    /// <summary>
+    /// Closes the holes, keeping order, once they are an eighth of the list. Only call outside an iteration.
+    /// A crowd's units leave and come back every frame: closing each frame's few holes moved every component
+    /// after them (and wrote its slot), thousands of cold objects a frame, where a hole only costs a look.
+    /// </summary>
     public void Compact()
     {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
+        if (_holes == 0 || _holes * 8 < _count) return;
+        // Stored without the array's type check (every item is a component already).
+        ref var items = ref MemoryMarshal.GetArrayDataReference(_items);
+        int w = _firstHole;
+        for (int r = w; r < _count; r++)
         {
-            var c = _items[r];
+            var c = Unsafe.Add(ref items, r);
             if (c is null) continue;
-            _items[w] = c;
+            Unsafe.Add(ref items, w) = c;
             SetSlot(c, w);
             w++;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     private int Slot(Component c) => _kind switch

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tolvar.Engine;
 
@@ -134,6 +136,13 @@ public sealed class ParticleEmitter : Renderer
     {
         public float BornAt, Lifetime;
     }
+
+    // The length of the ring and of the lives, kept here: each mark laid or gone read a ring's length from the
+    // head of its array, a line of memory apart from the slot it wrote or read.
+    private int _capacity;
+
+    /// <summary>A slot of the ring or of the lives, which is always below <see cref="_capacity"/>: read without the bounds check.</summary>
+    private static ref T At<T>(T[] ring, int slot) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), slot);
     private int _count;
     private int _head; // where the oldest particle is stored
     private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
@@ -245,16 +254,20 @@ public sealed class ParticleEmitter : Renderer
     {
         float now = Now;
         var lives = _lives;
-        int capacity = lives.Length;
+        int capacity = _capacity;
         while (_count > 0)
         {
-            var oldest = lives[_head];
+            var oldest = At(lives, _head);
             if (now - oldest.BornAt < oldest.Lifetime) break;
             _head = _head + 1 == capacity ? 0 : _head + 1;
             _count--;
         }
         if (_count == 0) _head = 0;
-        else _oldestEnds = lives[_head].BornAt + lives[_head].Lifetime;
+        else
+        {
+            ref var next = ref At(lives, _head);
+            _oldestEnds = next.BornAt + next.Lifetime;
+        }
     }
 
     /// <summary>Fills the lives beside the ring from the particles (when they become still ones).</summary>
@@ -325,10 +338,13 @@ public sealed class ParticleEmitter : Renderer
     private void Spawn(Vector2 origin, GameRandom rng, in EmitParams v)
     {
         if (MaxParticles <= 0) return;
-        ExpireStill();
-        if (_count >= _particles.Length && _particles.Length < MaxParticles) Grow();
+        // Still particles whose time is over leave when the ring is full (or is read): leaving before every
+        // new one, each mark laid read the oldest's life, long out of the caches, to see whether it had gone.
+        // What is stored when read, and when the ring grows, is the same.
+        if (_count >= _capacity || _count >= MaxParticles) ExpireStill();
+        if (_count >= _capacity && _capacity < MaxParticles) Grow();
         int slot = NextInRing();
-        ref var q = ref _particles[slot];
+        ref var q = ref At(_particles, slot);
         var pos = origin;
         var dir = Vector2.Zero;
         switch (Shape)
@@ -352,7 +368,9 @@ public sealed class ParticleEmitter : Renderer
             default:
             {
                 float a = rng.Range(0f, MathF.Tau);
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                // Drawn either way, so the draws stay in step; a particle starting still (a mark) needs no direction.
+                if (v.Velocity is null && !(StartSpeedMin == 0f && StartSpeedMax <= StartSpeedMin))
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 break;
             }
         }
@@ -365,7 +383,7 @@ public sealed class ParticleEmitter : Renderer
         q.Color = v.Color ?? Color.Lerp(StartColor, StartColorAlt, rng.Range(0f, 1f));
         q.Rotation = v.Rotation ?? (StartRotationClockwise ? -StartRotation : StartRotation) + (RandomRotation ? rng.Range(0f, MathF.Tau) : 0f);
         q.AngularVelocity = rng.Range(AngularSpeedMin, AngularSpeedMax);
-        if (_stillParticles) _lives[slot] = new Life { BornAt = q.BornAt, Lifetime = q.Lifetime };
+        if (_stillParticles) At(_lives, slot) = new Life { BornAt = q.BornAt, Lifetime = q.Lifetime };
     }
 
     /// <summary>
@@ -380,6 +398,7 @@ public sealed class ParticleEmitter : Renderer
         int size = Math.Min(MaxParticles, Math.Max(Math.Max(8, MaxParticles / 2), _particles.Length * 2));
         Array.Resize(ref _particles, size);
         Array.Resize(ref _lives, size);
+        _capacity = size;
     }
 
     /// <summary>Turns the ring so the oldest particle is stored first.</summary>
@@ -401,7 +420,7 @@ public sealed class ParticleEmitter : Renderer
     /// </summary>
     private int NextInRing()
     {
-        int capacity = _particles.Length;
+        int capacity = _capacity;
         // When the new one is the oldest, or the oldest leaves, the oldest's end is looked at again.
         if (_count == 0) _oldestEnds = float.NegativeInfinity;
         while (_count >= MaxParticles || _count >= capacity)

@@ -50,6 +50,10 @@ public enum TextAnchor
 public sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite;
+
+    /// <summary>The sprites an animation's <see cref="AnimProperty.Frame"/> track shows in turn (a tread's two
+    /// frames); none by default, so the thousands of other sprites of a crowd carry no array of their own.</summary>
+    public Sprite[]? Frames;
     public Color Color = Color.White;
     public bool FlipX;
     public bool FlipY;

@@ -245,13 +245,15 @@ public sealed class EnemyTemplateTests
         var f = new Field();
         var tank = (TankController)f.Spawn(EnemyType.MediumTank);
         var tracks = EnemyData.All[EnemyType.MediumTank].Tracks!;
-        var frameA = tank.LeftTrackAnimator!.Owner.FindChild("A")!;
-        var frameB = tank.LeftTrackAnimator.Owner.FindChild("B")!;
+        var tread = tank.LeftTrackAnimator!.Owner.FindChild("Tread")!.GetComponent<SpriteRenderer>()!;
+        var frames = tread.Frames!;
+        Assert.Equal(2, frames.Length);
+        Assert.NotSame(frames[0], frames[1]);
         bool sawA = false, sawB = false;
         f.StepUntil(() =>
         {
-            sawA |= frameA.ActiveSelf;
-            sawB |= frameB.ActiveSelf;
+            sawA |= tread.Sprite == frames[0];
+            sawB |= tread.Sprite == frames[1];
             return tank.CurrentPointIndex == 1;
         });
         Assert.True(sawA && sawB, "the tread does not roll");

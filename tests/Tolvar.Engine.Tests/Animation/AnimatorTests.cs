@@ -79,6 +79,38 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_looping_clip_of_pictures_shows_the_frame_its_key_says_and_rewrites_it_only_at_a_key()
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("track");
+        var sheet = new Texture2D("tread", 3, 1);
+        var frames = Enumerable.Range(0, 3).Select(i => new Sprite($"tread_{i}", sheet, new Rect(i, 0, 1, 1))).ToArray();
+        var tread = new SceneObject("Tread", obj).AddComponent<SpriteRenderer>(sr => (sr.Sprite, sr.Frames) = (frames[0], frames));
+        var roll = new AnimationClip("roll", 0.3f, loop: true)
+            .Track("Tread", AnimProperty.Frame, Interpolation.Step, new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.2f, 2f), new Keyframe(0.3f, 0f));
+        obj.AddComponent<Animator>().Controller = new AnimatorController("track").State("Roll", roll);
+        var animator = obj.GetComponent<Animator>()!;
+
+        // Frames of 0.04 s through several turns of the loop and across its wrap.
+        var seen = new HashSet<Sprite>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step(1, 0.04f);
+            Assert.Same(frames[(int)roll.Tracks[0].Evaluate(animator.StateTime)], tread.Sprite);
+            seen.Add(tread.Sprite!);
+        }
+        Assert.Equal(3, seen.Count);
+
+        // A picture set from outside stays until the clip reaches its next key.
+        while (tread.Sprite != frames[1]) host.Step(1, 0.01f);
+        tread.Sprite = frames[2];
+        host.Step(1, 0.01f);
+        if (animator.StateTime is > 0.1f and <= 0.2f) Assert.Same(frames[2], tread.Sprite);
+        while (animator.StateTime is > 0.1f and <= 0.2f) host.Step(1, 0.01f);
+        Assert.Same(frames[(int)roll.Tracks[0].Evaluate(animator.StateTime)], tread.Sprite);
+    }
+
+    [Fact]
     public void A_looping_show_and_hide_clip_turns_its_frames_at_its_keys_and_only_then()
     {
         var host = new HeadlessHost();

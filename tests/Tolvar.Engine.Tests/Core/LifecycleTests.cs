@@ -66,6 +66,46 @@ public sealed class LifecycleTests
         Assert.Empty(journal);
     }
 
+    private sealed class UpdateNoter : Component
+    {
+        public List<string> Journal = null!;
+        protected internal override void Update() => Journal.Add(Name);
+    }
+
+    /// <summary>
+    /// Updates come in the order the components were switched on, however many of them are off (a few holes
+    /// stay in the list for frames; many are closed) and whichever come back: a return joins the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(30)]
+    public void Updates_keep_the_order_of_switching_on_while_others_leave_and_return(int leaving)
+    {
+        var (host, journal) = NewHost();
+        var objects = Enumerable.Range(0, 40).Select(i => new SceneObject($"u{i}")).ToList();
+        foreach (var o in objects) o.AddComponent<UpdateNoter>(u => u.Journal = journal);
+        host.Step(1, 0.02f);
+
+        var order = objects.Select(o => o.Name).ToList();
+        for (int round = 0; round < 3; round++)
+        {
+            // Every third object from a moving start leaves; the first of them comes back a frame later.
+            var gone = order.Where((_, i) => (i + round) % 3 == 0).Take(leaving).ToList();
+            foreach (var name in gone) objects.First(o => o.Name == name).SetActive(false);
+            order.RemoveAll(gone.Contains);
+            journal.Clear();
+            host.Step(1, 0.02f);
+            Assert.Equal(order, journal);
+
+            objects.First(o => o.Name == gone[0]).SetActive(true);
+            order.Add(gone[0]);
+            journal.Clear();
+            host.Step(2, 0.02f);
+            Assert.Equal(order.Concat(order), journal);
+        }
+    }
+
     /// <summary>Destroys another object in its own Update: the other must still finish the frame safely.</summary>
     private sealed class Killer : Component
     {

@@ -10,7 +10,11 @@ public sealed class ParticleRingTests
     private ParticleEmitter Marks(int max, float life)
     {
         _host = new HeadlessHost();
-        return new SceneObject("marks").AddComponent<ParticleEmitter>(p =>
+        return StillEmitter("marks", max, life);
+    }
+
+    private static ParticleEmitter StillEmitter(string name, int max, float life) =>
+        new SceneObject(name).AddComponent<ParticleEmitter>(p =>
         {
             p.StillParticles = true;
             p.MaxParticles = max;
@@ -18,7 +22,6 @@ public sealed class ParticleRingTests
             p.EndColor = Color.White.WithAlpha(0f);
             p.Emitting = false;
         });
-    }
 
     private void Frames(int frames) => _host.Step(frames, 0.1f);
 
@@ -165,6 +168,37 @@ public sealed class ParticleRingTests
         e.GetParticles(out var older, out var newer);
         Assert.Equal(8, older.Length + newer.Length);
         Assert.Equal(new float[] { 196, 196, 197, 197, 198, 198, 199, 199 }, Rotations(e));
+    }
+
+    /// <summary>
+    /// Ended marks leave when the ring is full or read, not before each new one: an emitter read every frame
+    /// and one read only now and then hold the same marks whenever they are read, through full rings, a
+    /// ring's growth and lifetimes that end out of order.
+    /// </summary>
+    [Fact]
+    public void Marks_read_every_frame_or_now_and_then_hold_the_same()
+    {
+        // Rings that fill and then drop their oldest, and one that grows; one to three marks a frame.
+        foreach (var (max, perFrame) in new[] { (16, 1), (16, 2), (256, 3) })
+        {
+            var host = new HeadlessHost();
+            var watched = StillEmitter("watched", max, 1f);
+            var left = StillEmitter("left", max, 1f);
+            for (int frame = 0; frame < 120; frame++)
+            {
+                foreach (var e in new[] { watched, left })
+                {
+                    e.StartRotation = frame;
+                    // Lives from 0.1 s to 1.3 s in a pattern that often ends a newer mark before an older one.
+                    e.StartLifetime = 0.1f + (frame * 7 % 13) * 0.1f;
+                    e.Emit(perFrame);
+                }
+                host.Step(1, 0.05f);
+                _ = watched.ParticleCount;
+                if (frame % 17 == 16) Assert.Equal(Rotations(watched), Rotations(left));
+            }
+            Assert.Equal(Rotations(watched), Rotations(left));
+        }
     }
 
     private static float[] Rotations(ParticleEmitter e) => e.Particles.ToArray().Select(p => p.Rotation).ToArray();

@@ -111,6 +111,11 @@ public abstract class EnemyBaseController : DistructableObject
     /// <summary>The object moved along the road and returned to the pool.</summary>
     protected SceneObject Root => RootObject ?? Owner;
 
+    // The root's transform, kept: every physics step moves it, and reaching it through the root object cost
+    // one more load from memory per unit of a crowd that no longer fits the caches.
+    private Transform? _rootTransform;
+    private Transform RootTransform => _rootTransform ??= Root.Transform;
+
     /// <summary>Looks up the unit's own animator and sprite and readies it, once, when the pool makes it.</summary>
     protected void Create()
     {
@@ -142,7 +147,7 @@ public abstract class EnemyBaseController : DistructableObject
         int i = _currentPointIndex;
         Transform.Rotation = Rotations.FromUpTo(_path[i + 1].Point - _path[i].Point);
         var p = MoveOn(ref _currentPointIndex, RealSpeed * startTime);
-        Root.Transform.Position = new Vector3(p, 0f);
+        RootTransform.Position = new Vector3(p, 0f);
     }
 
     /// <summary>The movement of one physics step; every kind calls it from its physics step.</summary>
@@ -150,7 +155,7 @@ public abstract class EnemyBaseController : DistructableObject
     {
         if (GameProcessManager.State != GameStates.PLAY || CurrentHealth <= 0f) return;
         if (_path is null || _path.Length < 2) return;
-        var rootTransform = Root.Transform;
+        var rootTransform = RootTransform;
         var p0 = rootTransform.Position;
         float d = Time.DeltaTime;
         var p = MoveOn(ref _currentPointIndex, RealSpeed * d);

@@ -23,6 +23,13 @@ internal static class Prefetch
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
 
+    /// <summary>Loads the cache line holding <paramref name="item"/>, an element of an array of structs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Element<T>(ref T item) where T : struct
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref item));
+    }
+
     /// <summary>
     /// For a walk from the first item to the last: the component <see cref="Ahead"/> items after
     /// <paramref name="i"/> (its first <paramref name="lines"/> cache lines), the transform of the one

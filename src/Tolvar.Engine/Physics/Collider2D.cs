@@ -20,8 +20,11 @@ public abstract class Collider2D : Component
     private Rigidbody2D? _body;
     private bool _bodyKnown;
 
-    /// <summary>The contacts this area keeps (it is the moving side of each); see <see cref="PhysicsWorld"/>.</summary>
-    internal ContactList Contacts;
+    /// <summary>
+    /// The slot of the contacts this area keeps (it is the moving side of each) in its world's
+    /// <see cref="ContactStore"/>, or -1 while it keeps none.
+    /// </summary>
+    internal int ContactSlot = -1;
 
     // A static area's shape and cell entries are kept by the physics between steps; these say what they were
     // made from, so a step sees at a glance whether this area changed. Epoch 0: not among the kept areas.

@@ -15,9 +15,6 @@ internal struct ContactList
     private int _touched;
     private int _touchedStamp;
 
-    /// <summary>Whether the owner is in the physics world's list of areas that keep contacts.</summary>
-    public bool Listed;
-
     /// <summary>Entries touched in the step <paramref name="stamp"/>, all at the front.</summary>
     public readonly int Touched(int stamp) => _touchedStamp == stamp ? _touched : 0;
 
@@ -84,6 +81,14 @@ internal struct ContactList
     {
         Items[index] = Items[--Count];
         Items[Count] = default;
+    }
+
+    /// <summary>Empties the list for another area, keeping its room.</summary>
+    public void Reset()
+    {
+        Truncate(0);
+        _touched = 0;
+        _touchedStamp = 0;
     }
 
     /// <summary>Keeps the first <paramref name="count"/> entries.</summary>

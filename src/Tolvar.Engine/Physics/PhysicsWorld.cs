@@ -33,6 +33,12 @@ public sealed class PhysicsWorld
         public void Add(Collider2D a, Collider2D b, Collider2D holder)
         {
             if (a.ContactId > b.ContactId) (a, b) = (b, a);
+            AddInOrder(a, b, holder);
+        }
+
+        /// <summary>The same, <paramref name="a"/> known to be the one made first.</summary>
+        public void AddInOrder(Collider2D a, Collider2D b, Collider2D holder)
+        {
             Items ??= new ContactEvent[256];
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
             Items[Count++] = new ContactEvent { A = a, B = b, Holder = holder };
@@ -56,14 +62,19 @@ public sealed class PhysicsWorld
     /// One area as the broad phase sees it in one cell: its circle (radius below 0 for a box, whose shape is
     /// looked up by its index), the cell of its lower-left corner and its kind, packed small so a cell's
     /// areas are read in one sweep: a tower's range is copied into every cell it covers, and a crowd's
-    /// step writes and reads these by the thousand.
+    /// step writes and reads these by the thousand. It also carries what a touching pair needs of its
+    /// collider (its contact id, contact list slot, whether it wants stays), so the pair loop does not look
+    /// them up by the index in arrays the rest of the frame has pushed out of the caches.
     /// </summary>
     private struct CellItem
     {
         public float X, Y, R;
         public short Col, Row;
         public int Index;
-        public int Key;
+        public int Id;
+        public int Slot; // a mover's slot as gathered; -1 may have been opened since (see _slots)
+        public short Key;
+        public bool WantsStay;
     }
 
     // Sort keys: movers 0-31 by layer, then static areas 32-63 by layer.
@@ -72,7 +83,18 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly SlotList<Collider2D> _colliders = new(static c => ref c.PhysicsSlot);
     private readonly uint[] _matrix = new uint[32];
-    private readonly List<Collider2D> _holders = new();
+    private readonly ContactStore _contacts = new();
+
+    /// <summary>An area that keeps contacts, with its slot in <see cref="_contacts"/>.</summary>
+    private struct Holder
+    {
+        public Collider2D Collider;
+        public int Slot;
+    }
+
+    // In the order they began to keep contacts: the order their exits are reported in.
+    private Holder[] _holders = new Holder[256];
+    private int _holderCount;
     private EventList _exits, _enters, _stays;
     private int _contactCount;
     private PhysicsShape[] _shapes = new PhysicsShape[256];
@@ -82,6 +104,10 @@ public sealed class PhysicsWorld
     private int[] _keys = new int[256];
     private int[] _order = new int[256];
     private ColliderRef[] _stepColliders = new ColliderRef[256];
+    // Each mover's contact list slot and contact id, copied from its collider as it is gathered: the pair
+    // loop reads them for every touching pair.
+    private int[] _slots = new int[256];
+    private int[] _ids = new int[256];
     private readonly int[] _keyStart = new int[Keys + 1];
     private int[] _cellStart = new int[1];
     private int[] _cellFill = new int[1];
@@ -98,6 +124,7 @@ public sealed class PhysicsWorld
     private bool[] _staticWantsStay = new bool[64];
     private int[] _staticKeys = new int[64];
     private int[] _staticOrder = new int[64];
+    private int[] _staticIds = new int[64];
     private int _staticCount, _staticEpoch;
     private bool _staticsDirty = true;
     private int[] _staticCellStart = new int[1];
@@ -218,6 +245,8 @@ public sealed class PhysicsWorld
             }
             int i = n++;
             _stepColliders[i].Collider = c;
+            _slots[i] = c.ContactSlot;
+            _ids[i] = c.ContactId;
             ref var s = ref _shapes[i];
             s = PhysicsShape.Of(c);
             _keys[i] = layer;
@@ -248,6 +277,8 @@ public sealed class PhysicsWorld
         Array.Resize(ref _keys, size);
         Array.Resize(ref _order, size);
         Array.Resize(ref _stepColliders, size);
+        Array.Resize(ref _slots, size);
+        Array.Resize(ref _ids, size);
     }
 
     // The grid: cells of a fixed lattice (multiples of the cell size from the world's origin), in a block
@@ -288,6 +319,7 @@ public sealed class PhysicsWorld
             _staticShapes = new PhysicsShape[size];
             _staticWantsStay = new bool[size];
             _staticKeys = new int[size];
+            _staticIds = new int[size];
         }
         else Array.Clear(_statics, seen, _staticCount > seen ? _staticCount - seen : 0);
         Span<int> keyStart = stackalloc int[StaticKey + 1];
@@ -301,6 +333,7 @@ public sealed class PhysicsWorld
             s = PhysicsShape.Of(c);
             _staticWantsStay[i] = (owner.Handles & Callbacks.TriggerStay) != 0;
             _staticKeys[i] = owner.Layer;
+            _staticIds[i] = c.ContactId;
             keyStart[owner.Layer + 1]++;
             c.KeptEpoch = _staticEpoch;
             c.KeptLayer = owner.Layer;
@@ -365,7 +398,7 @@ public sealed class PhysicsWorld
         for (int o = 0; o < seen; o++)
         {
             int i = _staticOrder[o];
-            var item = ItemOf(i, in _staticShapes[i], StaticKey + _staticKeys[i]);
+            var item = ItemOf(i, in _staticShapes[i], StaticKey + _staticKeys[i], _staticIds[i], -1, _staticWantsStay[i]);
             ref readonly var s = ref _staticShapes[i];
             int c1 = Col(s.MaxX), r1 = Row(s.MaxY);
             for (int r = item.Row; r <= r1; r++)
@@ -383,7 +416,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private CellItem ItemOf(int index, in PhysicsShape s, int key) => new()
+    private CellItem ItemOf(int index, in PhysicsShape s, int key, int id, int slot, bool wantsStay) => new()
     {
         X = s.Center.X,
         Y = s.Center.Y,
@@ -391,7 +424,10 @@ public sealed class PhysicsWorld
         Col = (short)Col(s.MinX),
         Row = (short)Row(s.MinY),
         Index = index,
-        Key = key,
+        Id = id,
+        Slot = slot,
+        Key = (short)key,
+        WantsStay = wantsStay,
     };
 
     private void FindPairs(int n)
@@ -408,7 +444,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref readonly var s = ref _shapes[i];
-            _items[i] = ItemOf(i, in s, _keys[i]);
+            _items[i] = ItemOf(i, in s, _keys[i], _ids[i], _slots[i], _wantsStay[i]);
             int c0 = _items[i].Col, c1 = Col(s.MaxX), r0 = _items[i].Row, r1 = Row(s.MaxY);
             for (int r = r0; r <= r1; r++)
                 for (int c = c0; c <= c1; c++) { _cellStart[r * _cols + c + 1]++; total++; }
@@ -449,7 +485,7 @@ public sealed class PhysicsWorld
             int col = cellIndex % _cols, row = cellIndex / _cols;
             for (int p = start; p < end; p++)
             {
-                if (s1 > s0) AheadInCell(items, p, end);
+                AheadInLoop(items, p, total);
                 ref readonly var a = ref items[p];
                 uint mask = _matrix[a.Key];
                 for (int q = p + 1; q < end;)
@@ -461,7 +497,7 @@ public sealed class PhysicsWorld
                         continue;
                     }
                     q++;
-                    if (Meet(in a, in b, col, row, ref tests, _shapes)) Touch(a.Index, b.Index, moving: true);
+                    if (Meet(in a, in b, col, row, ref tests, _shapes)) Touch(in a, in b, moving: true);
                 }
                 for (int q = s0; q < s1;)
                 {
@@ -472,7 +508,7 @@ public sealed class PhysicsWorld
                         continue;
                     }
                     q++;
-                    if (Meet(in a, in b, col, row, ref tests, _staticShapes)) Touch(a.Index, b.Index, moving: false);
+                    if (Meet(in a, in b, col, row, ref tests, _staticShapes)) Touch(in a, in b, moving: false);
                 }
             }
         }
@@ -500,67 +536,76 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// In a cell with static areas (a tower's range over a crowd) most movers touch one: each keeps its
-    /// contacts in its collider, far from the cell's entries in memory. The movers four and two turns on
-    /// have their collider and then their kept contacts loaded ahead (see <see cref="Prefetch"/>).
+    /// Most movers of a crowd touch something (a tower's range) and find their kept contacts in a list of
+    /// their own, far from the cell's entries in memory: the list of the mover eight entries on (in this cell
+    /// or the next) is loaded ahead (see <see cref="Prefetch"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AheadInCell(CellItem[] items, int p, int end)
+    private void AheadInLoop(CellItem[] items, int p, int total)
     {
-        if (p + Prefetch.Near < end) Prefetch.Object(_stepColliders[items[p + Prefetch.Near].Index].Collider);
-        if (p + 2 < end) Prefetch.Object(_stepColliders[items[p + 2].Index].Collider.Contacts.Items, 1);
+        if (p + 2 * Prefetch.Ahead < total && items[p + 2 * Prefetch.Ahead].Slot is int far and >= 0)
+            _contacts.Prefetch(far);
+        if (p + Prefetch.Ahead < total && items[p + Prefetch.Ahead].Slot is int near and >= 0)
+            Prefetch.Object(_contacts[near].Items);
     }
 
     private int Col(float x) => Math.Clamp((int)((x - _originX) / _gridCell), 0, _cols - 1);
     private int Row(float y) => Math.Clamp((int)((y - _originY) / _gridCell), 0, _rows - 1);
 
-    /// <summary>A touching pair of this step: mover <paramref name="i"/> and mover or kept static area <paramref name="j"/>.</summary>
+    /// <summary>A touching pair of this step: mover <paramref name="p"/> and mover or kept static area <paramref name="q"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Touch(int i, int j, bool moving)
+    private void Touch(in CellItem p, in CellItem q, bool moving)
     {
-        var a = _stepColliders[i].Collider;
-        var b = moving ? _stepColliders[j].Collider : _statics[j].Collider;
+        // No collider is loaded: all but the two references comes with the cell entries.
+        var a = _stepColliders[p.Index].Collider;
+        var b = moving ? _stepColliders[q.Index].Collider : _statics[q.Index].Collider;
+        bool swap = q.Id < p.Id;
         // The mover keeps the contact; of two movers, the one made first.
-        var holder = a;
-        var other = b;
-        if (moving && b.ContactId < a.ContactId) (holder, other) = (b, a);
-        bool wantsStay = _wantsStay[i] || (moving ? _wantsStay[j] : _staticWantsStay[j]);
+        bool holdsQ = moving && swap;
+        var holder = holdsQ ? b : a;
+        var other = holdsQ ? a : b;
+        if (swap) (a, b) = (b, a); // the one made first hears of it first
+        bool wantsStay = p.WantsStay || q.WantsStay;
+        int slot = holdsQ ? q.Slot : p.Slot;
         // Most pairs go on from the last step, found in the same order: only that is done in the pair loop.
-        if (holder.Contacts.TouchNext(other, _stamp))
+        if (slot >= 0 && _contacts[slot].TouchNext(other, _stamp))
         {
-            if (wantsStay) _stays.Add(a, b, holder);
+            if (wantsStay) _stays.AddInOrder(a, b, holder);
         }
-        else TouchAny(a, b, holder, other, wantsStay);
+        else TouchAny(a, b, holdsQ ? q.Index : p.Index, other, wantsStay);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void TouchAny(Collider2D a, Collider2D b, Collider2D holder, Collider2D other, bool wantsStay)
+    private void TouchAny(Collider2D a, Collider2D b, int h, Collider2D other, bool wantsStay)
     {
-        ref var list = ref holder.Contacts;
-        if (!list.Listed)
+        var holder = _stepColliders[h].Collider;
+        if (_slots[h] < 0)
         {
-            list.Listed = true;
-            _holders.Add(holder);
+            int opened = _contacts.Open();
+            _slots[h] = holder.ContactSlot = opened;
+            if (_holderCount == _holders.Length) Array.Resize(ref _holders, _holderCount * 2);
+            _holders[_holderCount++] = new Holder { Collider = holder, Slot = opened };
         }
-        bool known = list.Touch(other, _stamp);
-        if (!known && other.Contacts.Count > 0 && other.Contacts.IndexOf(holder) is int kept and >= 0)
+        bool known = _contacts[_slots[h]].Touch(other, _stamp);
+        if (!known && other.ContactSlot >= 0 && _contacts[other.ContactSlot].IndexOf(holder) is int kept and >= 0)
         {
             // The other side kept it while it was the mover (a body came or went since): it goes on.
-            other.Contacts.RemoveAt(kept);
+            _contacts[other.ContactSlot].RemoveAt(kept);
             known = true;
         }
         if (known)
         {
-            if (wantsStay) _stays.Add(a, b, holder);
+            if (wantsStay) _stays.AddInOrder(a, b, holder);
             return;
         }
         _contactCount++;
-        _enters.Add(a, b, holder);
+        _enters.AddInOrder(a, b, holder);
     }
 
     private void RemoveContact(Collider2D holder, Collider2D other)
     {
-        ref var list = ref holder.Contacts;
+        if (holder.ContactSlot < 0) return;
+        ref var list = ref _contacts[holder.ContactSlot];
         int k = list.IndexOf(other);
         if (k < 0) return;
         list.RemoveAt(k);
@@ -571,21 +616,28 @@ public sealed class PhysicsWorld
     private void CollectExits()
     {
         int w = 0;
-        for (int h = 0; h < _holders.Count; h++)
+        for (int h = 0; h < _holderCount; h++)
         {
-            if (h + Prefetch.Ahead < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Ahead]);
-            if (h + Prefetch.Near < _holders.Count) Prefetch.Object(_holders[h + Prefetch.Near].Contacts.Items);
+            if (h + Prefetch.Ahead < _holderCount) Prefetch.Object(_contacts[_holders[h + Prefetch.Ahead].Slot].Items, 1);
             var holder = _holders[h];
-            ref var list = ref holder.Contacts;
+            ref var list = ref _contacts[holder.Slot];
             int kept = list.Touched(_stamp);
-            var entries = list.Items;
-            for (int k = kept; k < list.Count; k++) _exits.Add(holder, entries[k].Collider, holder);
-            _contactCount -= list.Count - kept;
-            list.Truncate(kept);
+            if (kept < list.Count)
+            {
+                var entries = list.Items;
+                for (int k = kept; k < list.Count; k++) _exits.Add(holder.Collider, entries[k].Collider, holder.Collider);
+                _contactCount -= list.Count - kept;
+                list.Truncate(kept);
+            }
             if (kept > 0) _holders[w++] = holder;
-            else list.Listed = false;
+            else
+            {
+                holder.Collider.ContactSlot = -1;
+                _contacts.Close(holder.Slot);
+            }
         }
-        _holders.RemoveRange(w, _holders.Count - w);
+        Array.Clear(_holders, w, _holderCount - w);
+        _holderCount = w;
     }
 
     /// <summary>Exits first, then enters, then stays, each in the order found.</summary>

@@ -376,6 +376,49 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Movers_taking_turns_in_an_area_each_hear_only_their_own_contacts()
+    {
+        // One after another, each mover's contacts end and the next one's begin: the room a mover kept its
+        // contacts in is given to the next, which must start from nothing.
+        var host = new HeadlessHost();
+        var (_, towerRec) = Circle("tower", Vector2.Zero, 1f, moving: false);
+        var movers = new List<(SceneObject Obj, Recorder Rec)>();
+        for (int i = 0; i < 3; i++) movers.Add(Circle("m" + i, new Vector2(10 + i, 0), 0.2f, moving: true));
+        for (int turn = 0; turn < 3; turn++)
+        {
+            for (int i = 0; i < 3; i++) movers[i].Obj.Transform.Position = new Vector3(i == turn ? 0.5f : 10 + i, 0, 0);
+            host.Step(2, 0.02f);
+        }
+        movers[2].Obj.Transform.Position = new Vector3(12, 0, 0);
+        host.Step(1, 0.02f);
+        foreach (var (_, rec) in movers) Assert.Equal(new[] { "enter tower", "stay tower", "exit tower" }, rec.Events);
+        Assert.Equal(new[] { "enter m0", "stay m0", "exit m0", "enter m1", "stay m1", "exit m1", "enter m2", "stay m2", "exit m2" }, towerRec.Events);
+        Assert.Equal(0, host.World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void A_mover_over_many_cells_keeps_each_of_its_contacts_once()
+    {
+        // A large mover meets areas in several cells of the grid; its first contact of a step may be its first
+        // ever, found in one cell while its entries in the other cells were made before it kept any.
+        var host = new HeadlessHost();
+        var (big, bigRec) = Circle("big", new Vector2(40, 0), 6f, moving: true);
+        var around = new List<Recorder>();
+        for (int i = 0; i < 6; i++)
+        {
+            float angle = i * MathF.Tau / 6;
+            around.Add(Circle("s" + i, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 5f, 0.5f, moving: false).Rec);
+        }
+        host.Step(1, 0.02f);
+        big.Transform.Position = Vector3.Zero;
+        host.Step(3, 0.02f);
+        Assert.Equal(6, bigRec.Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(12, bigRec.Events.Count(e => e.StartsWith("stay")));
+        foreach (var rec in around) Assert.Equal(new[] { "enter big", "stay big", "stay big" }, rec.Events);
+        Assert.Equal(6, host.World.Physics.ContactCount);
+    }
+
+    [Fact]
     public void Areas_beyond_the_extent_of_the_first_steps_still_meet()
     {
         // The grid is laid out for what the first steps held; areas made or moved far from it later, even

@@ -142,12 +142,22 @@ public sealed class ParticleEmitter : Renderer
     private int _capacity;
 
     /// <summary>A slot of the ring or of the lives, which is always below <see cref="_capacity"/>: read without the bounds check.</summary>
-    private static ref T At<T>(T[] ring, int slot) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), slot);
+    /// <remarks>The ring is known here not to be null, so the slot is reached without touching the array's head
+    /// (its null check read it, a line of memory away from the slot: most of a mark's cost in a crowd).</remarks>
+    private static ref T At<T>(T[] ring, int slot)
+    {
+        if (ring is null) ThrowNoRing();
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), slot);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoRing() => throw new InvalidOperationException("An emitter's ring is never null.");
     private int _count;
     private int _head; // where the oldest particle is stored
     private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
     private float _clock; // moving particles: the emitter's own game time
     private TimeState? _time;
+    private GameRandom? _random; // the world's, kept: a mark's draw read it through the emitter's object and world
     private bool _inWorld; // enabled, or switched off but still showing its last particles
     internal int EmitterSlot = -1;
     private bool _playing;
@@ -204,6 +214,7 @@ public sealed class ParticleEmitter : Renderer
         Orphaned = false;
         base.EngineEnable();
         _time = Owner.World!.Time;
+        _random = Owner.World.Random;
         _inWorld = true;
         UpdateFrames();
         _hasLastPosition = false;
@@ -242,6 +253,8 @@ public sealed class ParticleEmitter : Renderer
 
     /// <summary>The clock still particles age by: the world's game time.</summary>
     private float Now => _time?.GameTime ?? 0f;
+
+    private GameRandom Random => _random ??= Owner.World!.Random;
 
     /// <summary>Still particles whose time is over leave from the oldest end.</summary>
     private void ExpireStill()
@@ -322,7 +335,7 @@ public sealed class ParticleEmitter : Renderer
     public void Emit(int count)
     {
         var p = Transform.Position;
-        var rng = Owner.World!.Random;
+        var rng = Random;
         for (int i = 0; i < count; i++) Spawn(new Vector2(p.X, p.Y), rng, default);
     }
 
@@ -331,7 +344,7 @@ public sealed class ParticleEmitter : Renderer
     {
         var p = Transform.Position;
         var origin = values.Position ?? new Vector2(p.X, p.Y);
-        var rng = Owner.World!.Random;
+        var rng = Random;
         for (int i = 0; i < count; i++) Spawn(origin, rng, values);
     }
 
@@ -492,7 +505,7 @@ public sealed class ParticleEmitter : Renderer
             while (_timeDebt >= 1f)
             {
                 _timeDebt -= 1f;
-                Spawn(pos, Owner.World!.Random, default);
+                Spawn(pos, Random, default);
             }
         }
         if (RateOverDistance > 0f)
@@ -504,7 +517,7 @@ public sealed class ParticleEmitter : Renderer
                 _distanceDebt += moved * RateOverDistance;
                 int n = (int)_distanceDebt;
                 _distanceDebt -= n;
-                var rng = n > 0 ? Owner.World!.Random : null!;
+                var rng = n > 0 ? Random : null!;
                 for (int i = 0; i < n; i++)
                 {
                     // Spread the marks along the way travelled this frame.

@@ -110,7 +110,9 @@ public sealed class AnimationWorld
         for (int i = _emitters.Count - 1; i >= 0; i--)
             if (i < _emitters.Count)
             {
-                Prefetch.ComponentsBack(_emitters.AsSpan(), i, lines: 5); // a frame reads all of an emitter's own values
+                var emitters = _emitters.AsSpan();
+                Prefetch.ComponentsBack(emitters, i, lines: 5); // a frame reads all of an emitter's own values
+                if (i >= Prefetch.Near) emitters[i - Prefetch.Near].PrefetchNextSlot();
                 _emitters[i].Simulate(game);
             }
         float now = time.GameTime;

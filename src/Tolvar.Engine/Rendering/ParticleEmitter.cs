@@ -446,6 +446,21 @@ public sealed class ParticleEmitter : Renderer
         return slot >= capacity ? slot - capacity : slot;
     }
 
+    /// <summary>
+    /// Loads ahead the slot the next still particle will take, for the frame walk over the emitters: a mark
+    /// is written into a ring laid seconds ago, long out of the caches, and writing it waited on memory.
+    /// </summary>
+    internal void PrefetchNextSlot()
+    {
+        if (!_stillParticles || Orphaned || !_playing || !Emitting || _capacity == 0) return;
+        int slot = _head + _count;
+        if (slot >= _capacity) slot -= _capacity;
+        ref var q = ref At(_particles, slot);
+        Prefetch.Element(ref q);
+        Prefetch.Element(ref Unsafe.AddByteOffset(ref Unsafe.As<Particle, byte>(ref q), Unsafe.SizeOf<Particle>() - 1));
+        Prefetch.Element(ref At(_lives, slot));
+    }
+
     /// <summary>Colour and size of a particle now, after the changes over its life.</summary>
     public (Color Color, float Size) Appearance(in Particle p)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tolvar.Engine;
 
@@ -14,6 +15,13 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
+
+    // The component last found by type: the towers' contact handlers ask each enemy they touch for the same
+    // type every step, and a scan loads the list and every component before the one asked for. Dropped when
+    // the list changes. A component is never undestroyed, so while this one lives it is still the first of
+    // its type that is not destroyed, exactly what a scan would find.
+    private Type? _foundType;
+    private Component? _found;
 
     static SceneObject() => StaticState.Register(() => _nextId = 0);
 
@@ -177,6 +185,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed.");
         component.Owner = this;
         _components.Add(component);
+        _foundType = null;
         component.Attached();
         Handles |= component.TypeInfo.Callbacks;
         if (_activeInHierarchy) World!.ComponentAdded(component);
@@ -186,6 +195,8 @@ public sealed class SceneObject
     internal void RemoveComponentInternal(Component component)
     {
         _components.Remove(component);
+        _foundType = null;
+        _found = null;
         var handles = Callbacks.None;
         foreach (var c in _components) handles |= c.TypeInfo.Callbacks;
         Handles = handles;
@@ -193,8 +204,15 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (_foundType == typeof(T) && !_found!.IsDestroyed) return Unsafe.As<T>(_found);
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        {
+            var c = _components[i];
+            if (c is not T t || c.IsDestroyed) continue;
+            _found = c;
+            _foundType = typeof(T);
+            return t;
+        }
         return null;
     }
 

@@ -113,6 +113,7 @@ public sealed class PhysicsWorld
     private int[] _cellFill = new int[1];
     private CellItem[] _cellItems = new CellItem[256];
     private int[] _runEnd = new int[256];
+    private int[] _hits = new int[64]; // the areas one mover touches in one cell, in the order found
     private int _stamp;
     private float _originX, _originY, _gridCell;
     private int _gx0, _gy0, _cols, _rows;
@@ -483,11 +484,17 @@ public sealed class PhysicsWorld
             for (int p = end - 2; p >= start; p--)
                 runEnd[p] = items[p].Key == items[p + 1].Key ? runEnd[p + 1] : p + 1;
             int col = cellIndex % _cols, row = cellIndex / _cols;
+            if (_hits.Length < end - start + s1 - s0) _hits = new int[Math.Max(end - start + s1 - s0, _hits.Length * 2)];
+            var hits = _hits;
             for (int p = start; p < end; p++)
             {
                 AheadInLoop(items, p, total);
                 ref readonly var a = ref items[p];
                 uint mask = _matrix[a.Key];
+                // Each candidate's index is written and kept only if the two touch, then the touching ones are
+                // taken in the order found: about half of the candidates touch, a branch per test would be
+                // guessed wrong half the time.
+                int found = 0;
                 for (int q = p + 1; q < end;)
                 {
                     ref readonly var b = ref items[q];
@@ -496,9 +503,11 @@ public sealed class PhysicsWorld
                         q = runEnd[q];
                         continue;
                     }
-                    q++;
-                    if (Meet(in a, in b, col, row, ref tests, _shapes)) Touch(in a, in b, moving: true);
+                    hits[found] = q++;
+                    found += Meet(in a, in b, col, row, ref tests, _shapes) ? 1 : 0;
                 }
+                for (int h = 0; h < found; h++) Touch(in a, in items[hits[h]], moving: true);
+                found = 0;
                 for (int q = s0; q < s1;)
                 {
                     ref readonly var b = ref statics[q];
@@ -507,9 +516,10 @@ public sealed class PhysicsWorld
                         q = staticRunEnd[q];
                         continue;
                     }
-                    q++;
-                    if (Meet(in a, in b, col, row, ref tests, _staticShapes)) Touch(in a, in b, moving: false);
+                    hits[found] = q++;
+                    found += Meet(in a, in b, col, row, ref tests, _staticShapes) ? 1 : 0;
                 }
+                for (int h = 0; h < found; h++) Touch(in a, in statics[hits[h]], moving: false);
             }
         }
         LastPairTests = tests;

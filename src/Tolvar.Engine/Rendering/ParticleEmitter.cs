@@ -140,18 +140,6 @@ public sealed class ParticleEmitter : Renderer
     // The length of the ring and of the lives, kept here: each mark laid or gone read a ring's length from the
     // head of its array, a line of memory apart from the slot it wrote or read.
     private int _capacity;
-
-    /// <summary>A slot of the ring or of the lives, which is always below <see cref="_capacity"/>: read without the bounds check.</summary>
-    /// <remarks>The ring is known here not to be null, so the slot is reached without touching the array's head
-    /// (its null check read it, a line of memory away from the slot: most of a mark's cost in a crowd).</remarks>
-    private static ref T At<T>(T[] ring, int slot)
-    {
-        if (ring is null) ThrowNoRing();
-        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), slot);
-    }
-
-    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-    private static void ThrowNoRing() => throw new InvalidOperationException("An emitter's ring is never null.");
     private int _count;
     private int _head; // where the oldest particle is stored
     private float _oldestEnds = float.NegativeInfinity; // still particles: when the oldest one's time is over
@@ -164,6 +152,20 @@ public sealed class ParticleEmitter : Renderer
     private float _timeDebt, _distanceDebt;
     private float _lastX, _lastY; // the last position, as floats: kept beside the other values a frame reads
     private bool _hasLastPosition;
+
+    /// <summary>
+    /// A slot of the ring or of the lives (always below <see cref="_capacity"/>), reached without the bounds
+    /// check: that check read the array's length from its head, a line of memory away from the slot, and was
+    /// most of a mark's cost in a crowd.
+    /// </summary>
+    private static ref T At<T>(T[] ring, int slot)
+    {
+        if (ring is null) ThrowNoRing();
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ring), slot);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNoRing() => throw new InvalidOperationException("An emitter's ring is never null.");
 
     public int ParticleCount
     {
